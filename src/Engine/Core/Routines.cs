@@ -63,6 +63,7 @@ public sealed class RoutineHandle
     public bool IsDone { get; private set; }
     public bool IsRunning => !IsDone;
     internal bool AtEndOfFrame => _wait is WaitEndOfFrame;
+    internal bool WaitsOnFinishedRoutine => _wait is RoutineHandle { IsDone: true };
 
     internal static RoutineHandle Finished(Script owner, string? methodName) => new(owner, methodName) { IsDone = true };
 
@@ -172,6 +173,18 @@ internal static class Routines
             var r = Running[i];
             if (r.IsDone || r.AtEndOfFrame != endOfFrame) continue;
             if (r.Ready()) r.Step();
+        }
+        // A routine waiting on one that ended later in this pass resumes in the same frame.
+        for (bool progressed = true; progressed;)
+        {
+            progressed = false;
+            for (int i = 0; i < n; i++)
+            {
+                var r = Running[i];
+                if (r.IsDone || r.AtEndOfFrame != endOfFrame || !r.WaitsOnFinishedRoutine || !r.Ready()) continue;
+                r.Step();
+                progressed = true;
+            }
         }
         if (!endOfFrame) return;
         Running.RemoveAll(static r => r.IsDone);
