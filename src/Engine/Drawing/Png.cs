@@ -159,30 +159,34 @@ public static class Png
     {
         if (width <= 0 || height <= 0 || pixels.Length != width * height)
             throw new ArgumentException("pixel count does not match the size");
+        var rows = new byte[(width * 4 + 1) * height];
+        for (int y = 0; y < height; y++)
+        {
+            int o = y * (width * 4 + 1) + 1; // filter byte 0 (none) before each row
+            for (int x = 0; x < width; x++, o += 4)
+            {
+                var p = pixels[y * width + x];
+                rows[o] = p.r; rows[o + 1] = p.g; rows[o + 2] = p.b; rows[o + 3] = p.a;
+            }
+        }
+        return Assemble(width, height, 6, rows, null, null);
+    }
+
+    /// <summary>Wraps already filtered rows of any 8-bit colour type into a PNG file.</summary>
+    internal static byte[] Assemble(int width, int height, byte colorType, byte[] filteredRows, byte[]? palette, byte[]? transparency,
+                                    byte bitDepth = 8)
+    {
         using var output = new MemoryStream();
         output.Write(Signature);
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteUInt32BigEndian(header, (uint)width);
         BinaryPrimitives.WriteUInt32BigEndian(header[4..], (uint)height);
-        header[8] = 8; header[9] = 6; header[10] = 0; header[11] = 0; header[12] = 0;
+        header[8] = bitDepth; header[9] = colorType; header[10] = 0; header[11] = 0; header[12] = 0;
         WriteChunk(output, "IHDR"u8, header);
-
+        if (palette is not null) WriteChunk(output, "PLTE"u8, palette);
+        if (transparency is not null) WriteChunk(output, "tRNS"u8, transparency);
         using var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            var row = new byte[width * 4 + 1];
-            for (int y = 0; y < height; y++)
-            {
-                row[0] = 0;
-                for (int x = 0; x < width; x++)
-                {
-                    var p = pixels[y * width + x];
-                    int i = 1 + x * 4;
-                    row[i] = p.r; row[i + 1] = p.g; row[i + 2] = p.b; row[i + 3] = p.a;
-                }
-                z.Write(row);
-            }
-        }
+        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(filteredRows);
         WriteChunk(output, "IDAT"u8, compressed.ToArray());
         WriteChunk(output, "IEND"u8, ReadOnlySpan<byte>.Empty);
         return output.ToArray();
