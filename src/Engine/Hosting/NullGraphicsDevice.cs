@@ -10,8 +10,10 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public bool IsVisible => false;
 
-    /// <summary>A copy of the list handed to the last <see cref="Render"/>.</summary>
-    public DrawList? LastList { get; private set; }
+    private readonly DrawList _last = new();
+
+    /// <summary>A copy of the list handed to the last <see cref="Render"/> (refilled each frame); null before the first.</summary>
+    public DrawList? LastList => RenderCount == 0 ? null : _last;
 
     public int RenderCount { get; private set; }
 
@@ -35,9 +37,9 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     public void Render(DrawList list)
     {
         RenderCount++;
-        var copy = new DrawList { ClearColor = list.ClearColor };
-        copy.Vertices.AddRange(list.Vertices);
-        copy.Commands.AddRange(list.Commands);
-        LastList = copy;
+        _last.Clear();
+        _last.ClearColor = list.ClearColor;
+        _last.Vertices.AddRange(list.Vertices);
+        _last.Commands.AddRange(list.Commands);
     }
 }
