@@ -206,6 +206,15 @@ public static class IDictionaryExtension
         return result;
     }
 
+    // A Dictionary is both typed and untyped; these make the typed form win where the two would tie.
+    public static TValue? Random<TKey, TValue>(this Dictionary<TKey, TValue> dic) where TKey : notnull => Random((IDictionary<TKey, TValue>)dic);
+
+    public static IDictionary<TKey, TValue> AddRange<TKey, TValue>(this Dictionary<TKey, TValue> dic, IEnumerable<KeyValuePair<TKey, TValue>> values, bool replaceExisted) where TKey : notnull =>
+        AddRange((IDictionary<TKey, TValue>)dic, values, replaceExisted);
+
+    public static Dictionary<TKey, TValue>? FindAll<TKey, TValue>(this Dictionary<TKey, TValue> dic, Func<TKey, TValue, bool>? selector) where TKey : notnull =>
+        FindAll((IDictionary<TKey, TValue>)dic, selector);
+
     // ---- untyped ----
 
     public static bool TryAdd(this IDictionary dic, object key, object? value)
