@@ -239,11 +239,11 @@ public static class JsonMapper
         var valueType = value.GetType();
         var target = Nullable.GetUnderlyingType(type) ?? type;
 
-        if (reader.Token == JsonToken.Float && reader.NumberText is { } text)
+        if (reader.Token == JsonToken.Float)
         {
-            // The float token is only the narrow reading; double and decimal fields get the full text.
-            if (target == typeof(double)) return double.Parse(text, NumberStyles.Float, Inv);
-            if (target == typeof(decimal) && decimal.TryParse(text, NumberStyles.Float, Inv, out var m)) return m;
+            // The float token is only the narrow reading; double and decimal fields get the full value.
+            if (target == typeof(double)) return reader.NumberValue;
+            if (target == typeof(decimal) && decimal.TryParse(reader.NumberText, NumberStyles.Float, Inv, out var m)) return m;
         }
         if (target.IsAssignableFrom(valueType)) return value;
 
