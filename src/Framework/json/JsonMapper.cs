@@ -108,6 +108,7 @@ public static class JsonMapper
 
     private static readonly JsonWriter StaticWriter = new();
     private static readonly object StaticWriterLock = new();
+    [ThreadStatic] private static bool _inSharedWriter;
 
     static JsonMapper()
     {
@@ -152,12 +153,24 @@ public static class JsonMapper
     public static string ToJson(object obj, bool pretty = false)
     {
         ArgumentNullException.ThrowIfNull(obj);
+        if (_inSharedWriter)
+        {
+            // An exporter that calls ToJson would otherwise reset the shared writer under its caller.
+            var own = new JsonWriter { PrettyPrint = pretty };
+            WriteValue(obj, own, 0);
+            return own.ToString();
+        }
         lock (StaticWriterLock)
         {
-            StaticWriter.Reset();
-            StaticWriter.PrettyPrint = pretty;
-            WriteValue(obj, StaticWriter, 0);
-            return StaticWriter.ToString();
+            _inSharedWriter = true;
+            try
+            {
+                StaticWriter.Reset();
+                StaticWriter.PrettyPrint = pretty;
+                WriteValue(obj, StaticWriter, 0);
+                return StaticWriter.ToString();
+            }
+            finally { _inSharedWriter = false; }
         }
     }
 
