@@ -134,38 +134,23 @@ public sealed class SaveStoreTests : IDisposable
     private string StoredVersion() =>
         Assert.IsType<Holder>(_manager.DeSerializeFromBytes(Convert.FromBase64String(_store.Values[Key]))).Version;
 
-    [Fact]
-    public async Task An_older_periodic_save_that_finishes_last_does_not_replace_a_newer_one()
+    [Theory]
+    [InlineData(false)] // two periodic saves finish in reverse order
+    [InlineData(true)] // the pause save comes while a periodic save is still encoding
+    public async Task An_older_save_that_finishes_last_does_not_replace_a_newer_one(bool pauseSave)
     {
         var held = HoldEncodings();
         var h = Fixtures.Sample();
         h.Version = "older";
         var first = _manager.SaveToPreferencesAsync(h, Key);
         h.Version = "newer";
-        var second = _manager.SaveToPreferencesAsync(h, Key);
+        var second = pauseSave ? Task.FromResult(_manager.SaveToPreferences(h, Key)) : _manager.SaveToPreferencesAsync(h, Key);
 
-        held[1].Done.SetResult(held[1].Bytes);
-        held[0].Done.SetResult(held[0].Bytes);
+        for (int i = held.Count - 1; i >= 0; i--) held[i].Done.SetResult(held[i].Bytes);
 
         Assert.True(await second);
         Assert.False(await first);
         Assert.Equal("newer", StoredVersion());
-    }
-
-    [Fact]
-    public async Task A_periodic_save_that_finishes_after_the_pause_save_does_not_replace_it()
-    {
-        var held = HoldEncodings();
-        var h = Fixtures.Sample();
-        h.Version = "periodic";
-        var periodic = _manager.SaveToPreferencesAsync(h, Key);
-        h.Version = "pause";
-        Assert.True(_manager.SaveToPreferences(h, Key));
-
-        held[0].Done.SetResult(held[0].Bytes);
-
-        Assert.False(await periodic);
-        Assert.Equal("pause", StoredVersion());
     }
 
     [Fact]
