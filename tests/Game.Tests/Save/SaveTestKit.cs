@@ -30,6 +30,16 @@ public sealed class LogCapture : IDisposable
     }
 }
 
+/// <summary>Switches the engine log off while it is alive (runs of thousands of bad streams).</summary>
+public sealed class QuietLog : IDisposable
+{
+    private readonly bool _enabled = Lantern.Log.Enabled;
+
+    public QuietLog() => Lantern.Log.Enabled = false;
+
+    public void Dispose() => Lantern.Log.Enabled = _enabled;
+}
+
 public sealed class MemoryStore : ISaveTextStore
 {
     public readonly Dictionary<string, string> Values = [];

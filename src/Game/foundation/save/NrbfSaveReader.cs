@@ -21,12 +21,21 @@ internal sealed class NrbfSaveReader
     private readonly HashSet<SerializationRecord> _inProgress = new(ReferenceEqualityComparer.Instance);
     private int _depth;
 
+    /// <summary>
+    /// Array items this stream may make. A run of nulls costs five bytes however long it is, so
+    /// without a bound a tiny stream could ask for gigabytes; a real save never holds more array
+    /// slots than a few per byte.
+    /// </summary>
+    private long _itemBudget;
+
+    private NrbfSaveReader(int streamLength) => _itemBudget = (1 << 16) + 4L * streamLength;
+
     /// <summary>Decodes a whole stream; throws on anything that is not a valid save.</summary>
     public static object? Decode(byte[] bytes)
     {
         using var ms = new MemoryStream(bytes, writable: false);
         var root = NrbfDecoder.Decode(ms, Options, leaveOpen: true);
-        return new NrbfSaveReader().Value(root);
+        return new NrbfSaveReader(bytes.Length).Value(root);
     }
 
     private object? Value(object? raw)
@@ -106,6 +115,7 @@ internal sealed class NrbfSaveReader
         var type = SaveShapes.Resolve(a.TypeName);
         if (!type.IsSZArray) throw new SerializationException($"{type} is not an array.");
         var element = type.GetElementType()!;
+        if ((_itemBudget -= a.Lengths[0]) < 0) throw new SerializationException("Save stream declares more array items than it could hold.");
         if (a is not SZArrayRecord<SerializationRecord> records)
         {
             // Primitive and string arrays come out of the decoder already typed.
