@@ -1,6 +1,5 @@
 using System.Formats.Nrbf;
 using System.Numerics;
-using System.Runtime.Serialization.Formatters.Binary;
 using SaveFixtures;
 
 namespace Tests.Interop;
@@ -47,12 +46,6 @@ public class LayoutTests
 
     private static string Layout(byte[] stream) => Layout(NrbfDecoder.Decode(new MemoryStream(stream)), new(ReferenceEqualityComparer.Instance));
 
-    private static byte[] Legacy(object root)
-    {
-        using var ms = new MemoryStream();
-        new BinaryFormatter().Serialize(ms, root);
-        return ms.ToArray();
-    }
 
     public static TheoryData<object> Values => new()
     {
@@ -78,7 +71,7 @@ public class LayoutTests
         FixGuids(value);
         var box = new Box { v = value };
 
-        Assert.Equal(Layout(Legacy(box)), Layout(_manager.SerializeToBytes(box)!));
+        Assert.Equal(Layout(LegacyFormatter.Write(box)), Layout(_manager.SerializeToBytes(box)!));
     }
 
     [Fact]
@@ -88,6 +81,6 @@ public class LayoutTests
         foreach (var item in h.byId.Values) item.guid = Guid.Empty;
         h.byId = h.byId.Values.Select((item, i) => (item, i)).ToDictionary(p => new Guid(p.i, 0, 0, new byte[8]), p => p.item);
 
-        Assert.Equal(Layout(Legacy(h)), Layout(_manager.SerializeToBytes(h)!));
+        Assert.Equal(Layout(LegacyFormatter.Write(h)), Layout(_manager.SerializeToBytes(h)!));
     }
 }
