@@ -51,7 +51,7 @@ public class LayoutTests
     {
         Mood.Busy, Tier.High, new Guid("0f8fad5b-d9cb-469f-a165-70867728950e"), BigInteger.Pow(-3, 45), new BigInteger(7),
         new DateTime(2026, 6, 1, 23, 59, 59, DateTimeKind.Local), 12.5m,
-        new List<Item?> { new(), null }, new List<int> { 1, 2, 3 }, new List<string> { "a", "a" },
+        new List<Item?> { new(), null }, new List<Item?> { new() { note = null }, new(), new() { note = null } }, new List<int> { 1, 2, 3 }, new List<string> { "a", "a" },
         new Queue<Mood>([Mood.Angry]), new HashSet<int> { 5 }, new HashSet<Tier>(),
         new Dictionary<Mood, int> { [Mood.Busy] = 1 }, new Dictionary<Tier, HashSet<int>> { [Tier.Low] = [1] },
         new Dictionary<Guid, string> { [Guid.Empty] = "e" }, new Dictionary<int, int>(),
