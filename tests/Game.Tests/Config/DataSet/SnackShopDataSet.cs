@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using GameConfig;
 
 namespace Game.Tests.Config.DataSet;
 
@@ -18,8 +19,9 @@ internal static class SnackShopDataSet
     // buying low and merging always pays; a level sells for 1.92 times the one below, so each new
     // level takes about 17 % longer to earn than the last (active play: level 10 in ~10 minutes,
     // 20 in ~2 hours, 40 in ~50 hours).
-    public const double PriceBase = 200, PriceGrowth = 2.25;
-    public const double EarningBase = 2, EarningGrowth = 1.92;
+    public const double PriceBase = 1000, PriceGrowth = 2.25;
+    // Whole coins from the first level on: a checkout drops fractions.
+    public const double EarningBase = 10, EarningGrowth = 1.92;
     // Merge experience grows slower than the needs (1.3 per player level) at first and catches up
     // as element levels climb: level 2 after about a minute, level 35 after ~17 hours of play.
     public const double ExpBase = 2, ExpGrowth = 1.35;
@@ -66,7 +68,7 @@ internal static class SnackShopDataSet
     private static object BasicDate() => new
     {
         m_id = 1,
-        m_InitialGold = 500,              // two level-1 goods and change: the first merge right after the guide
+        m_InitialGold = 2500,              // two level-1 goods and change: the first merge right after the guide
         m_InitialDiamonds = 30,
         m_DefaultField = 6,
         m_DefaultShelf = 1,
@@ -206,30 +208,27 @@ internal static class SnackShopDataSet
 
     private const string Mentor = "Grandma Rosa", Hero = "Milo";
 
-    public static readonly (int Group, string Topic)[] TalkGroups =
-        [(1, "Welcome"), (2, "Lottery"), (3, "TimeMachine"), (4, "Rank"), (5, "RandomEvent"), (6, "Charm"), (7, "LinkGame")];
-
     private static IEnumerable<object> Talks()
     {
         var lines = new (int group, bool mentor, string text)[]
         {
-            (1, true, "Milo, dear! The snack shop is yours now. Don't look so worried, I'll show you the ropes."),
-            (1, false, "Thanks, Grandma. Where do I even start?"),
-            (1, true, "Goods arrive in boxes on the counter. Put two of the same together and they become something better."),
-            (1, true, "Set your best goods out on the shelf and the customers will come running."),
-            (1, false, "Merge, shelve, sell. I can do that!"),
-            (2, true, "You've earned a spin on the lucky wheel. Give it a whirl!"),
-            (2, false, "Boxes, diamonds, boosts... I hope it lands on something sweet."),
-            (3, true, "This old time machine skips ahead a few hours. The shop keeps earning while you're away."),
-            (3, false, "So I can collect hours of sales right now? Brilliant."),
-            (4, true, "Every shopkeeper in town is on the ranking board. Let's see where you stand."),
-            (4, false, "Near the bottom... for now."),
-            (5, true, "Look, a surprise gift by the door! Tap it before it disappears."),
-            (6, true, "Short on money? Ring the bell and customers will rush in for a while."),
-            (6, false, "More customers, more coins. Let's do it!"),
-            (7, true, "A special customer is on the way and wants something in particular."),
-            (7, true, "Join matching tiles until only one is left before they reach the till."),
-            (7, false, "I'll be quick. No customer leaves my shop empty-handed!"),
+            (TalkGroup.Welcome, true, "Milo, dear! The snack shop is yours now. Don't look so worried, I'll show you the ropes."),
+            (TalkGroup.Welcome, false, "Thanks, Grandma. Where do I even start?"),
+            (TalkGroup.Welcome, true, "Goods arrive in boxes on the counter. Put two of the same together and they become something better."),
+            (TalkGroup.Welcome, true, "Set your best goods out on the shelf and the customers will come running."),
+            (TalkGroup.Welcome, false, "Merge, shelve, sell. I can do that!"),
+            (TalkGroup.Lottery, true, "You've earned a spin on the lucky wheel. Give it a whirl!"),
+            (TalkGroup.Lottery, false, "Boxes, diamonds, boosts... I hope it lands on something sweet."),
+            (TalkGroup.TimeMachine, true, "This old time machine skips ahead a few hours. The shop keeps earning while you're away."),
+            (TalkGroup.TimeMachine, false, "So I can collect hours of sales right now? Brilliant."),
+            (TalkGroup.Rank, true, "Every shopkeeper in town is on the ranking board. Let's see where you stand."),
+            (TalkGroup.Rank, false, "Near the bottom... for now."),
+            (TalkGroup.RandomEvent, true, "Look, a surprise gift by the door! Tap it before it disappears."),
+            (TalkGroup.Charm, true, "Short on money? Ring the bell and customers will rush in for a while."),
+            (TalkGroup.Charm, false, "More customers, more coins. Let's do it!"),
+            (TalkGroup.LinkGame, true, "A special customer is on the way and wants something in particular."),
+            (TalkGroup.LinkGame, true, "Join matching tiles until only one is left before they reach the till."),
+            (TalkGroup.LinkGame, false, "I'll be quick. No customer leaves my shop empty-handed!"),
         };
         return lines.Select((l, i) => (object)new
         {
@@ -313,7 +312,7 @@ internal static class SnackShopDataSet
         for (var part = 0; part < PartNames.Length; part++)
         {
             var plural = PartNames[part].ToLowerInvariant() + " skins";
-            foreach (var (count, rewardType, amount) in new[] { (2, 0, 2000.0), (3, 1, 20.0), (5, 1, 60.0) })
+            foreach (var (count, rewardType, amount) in new[] { (2, 0, 10000.0), (3, 1, 20.0), (5, 1, 60.0) })
                 yield return new { m_id = ++id, m_Type = part, m_Count = count, m_RewardType = rewardType, m_Num = amount, m_Des = $"Own {count} {plural}" };
         }
     }
