@@ -27,6 +27,7 @@ internal readonly record struct Letterbox(float X, float Y, float Scale, int Gam
     {
         float left = Math.Max(x, 0), top = Math.Max(y, 0);
         float right = Math.Min(x + (float)w, GameWidth), bottom = Math.Min(y + (float)h, GameHeight);
+        if (right <= left || bottom <= top) return (0, 0, 0, 0);
         int wx0 = (int)MathF.Round(X + left * Scale), wy0 = (int)MathF.Round(Y + top * Scale);
         int wx1 = (int)MathF.Round(X + right * Scale), wy1 = (int)MathF.Round(Y + bottom * Scale);
         return (wx0, wy0, Math.Max(0, wx1 - wx0), Math.Max(0, wy1 - wy0));
