@@ -30,6 +30,13 @@ public sealed unsafe class GraphicsDeviceTests(WindowFixture window) : IClassFix
 {
     private static readonly Color32 Sky = new(30, 60, 200, 255);
     private static readonly Color32 Red = new(255, 0, 0, 255);
+    private static readonly Color32 Bar = new(0, 0, 0, 255);
+
+    /// <summary>Checks window pixels given as (row, column, colour).</summary>
+    private static void Expect(Color32[,] px, params (int Y, int X, Color32 Colour)[] points)
+    {
+        foreach (var (y, x, c) in points) Near(c, px[y, x]);
+    }
 
     /// <summary>Renders the list and reads the window back (row 0 at the top).</summary>
     private Color32[,] Draw(DrawList list)
@@ -68,13 +75,7 @@ public sealed unsafe class GraphicsDeviceTests(WindowFixture window) : IClassFix
         TextQuads.AddRect(list, 100, 100, 200, 200, Red); // window 125..275 x 75..225
         var px = Draw(list);
 
-        Near(Red, px[150, 200]);
-        Near(Red, px[76, 126]);
-        Near(Sky, px[150, 300]);
-        Near(Sky, px[240, 200]);
-        Near(Sky, px[900, 580]);
-        Near(new Color32(0, 0, 0, 255), px[480, 20]);
-        Near(new Color32(0, 0, 0, 255), px[480, 620]);
+        Expect(px, (150, 200, Red), (76, 126, Red), (150, 300, Sky), (240, 200, Sky), (900, 580, Sky), (480, 20, Bar), (480, 620, Bar));
     }
 
     [DisplayFact]
@@ -85,12 +86,7 @@ public sealed unsafe class GraphicsDeviceTests(WindowFixture window) : IClassFix
         TextQuads.AddRect(list, -200, 800, 1200, 100, Red);                             // wider than the area
         var px = Draw(list);
 
-        Near(Red, px[100, 200]);
-        Near(Sky, px[100, 400]);
-        Near(Sky, px[200, 200]);
-        Near(Red, px[637, 320]);
-        Near(new Color32(0, 0, 0, 255), px[637, 20]);
-        Near(new Color32(0, 0, 0, 255), px[637, 620]);
+        Expect(px, (100, 200, Red), (100, 400, Sky), (200, 200, Sky), (637, 320, Red), (637, 20, Bar), (637, 620, Bar));
     }
 
     [DisplayFact]
