@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Lantern.Desktop;
@@ -58,6 +59,15 @@ internal static class DesktopHost
         }
     }
 
+    /// <summary>Shrinks the first window on screens too small for the default size.</summary>
+    private static void FitToMonitor()
+    {
+        int monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+        if (monitorHeight <= 0 || DefaultWindowHeight <= monitorHeight * 0.9f) return;
+        int h = (int)(monitorHeight * 0.9f);
+        Raylib.SetWindowSize(h * DefaultWindowWidth / DefaultWindowHeight, h);
+    }
+
     private static int RunWindow(HostOptions options, string dataDir, IEngineLoop engine, TextWriter stderr)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -68,9 +78,16 @@ internal static class DesktopHost
             stderr.WriteLine("the window could not be opened");
             return 1;
         }
+        FitToMonitor();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+
+        // Ctrl+C and a polite kill end the run like closing the window, so the last changes are saved.
+        int stopRequested = 0;
+        void Stop(PosixSignalContext ctx) { ctx.Cancel = true; Volatile.Write(ref stopRequested, 1); }
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
         var audio = RaylibAudioDevice.Open();
         Backend.AudioDevice.Install(audio);
@@ -85,7 +102,7 @@ internal static class DesktopHost
             var snapshot = new InputSnapshot();
             for (int frame = 1; ; frame++)
             {
-                if (Raylib.WindowShouldClose())
+                if (Raylib.WindowShouldClose() || Volatile.Read(ref stopRequested) != 0)
                 {
                     if (!pause.Paused) engine.SetPaused(true);
                     break;

@@ -9,7 +9,7 @@ namespace Lantern.Desktop;
 /// Rasterises a text font plus a CJK fallback into one CPU atlas. Needs no window, so headless runs
 /// measure text exactly like the desktop.
 /// </summary>
-internal sealed unsafe class RaylibFontSource : IFontSource
+public sealed unsafe class RaylibFontSource : IFontSource
 {
     private readonly Lazy<byte[]?> _latin;
     private readonly Lazy<byte[]?> _cjk;
