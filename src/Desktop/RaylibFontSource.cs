@@ -53,7 +53,32 @@ public sealed unsafe class RaylibFontSource : IFontSource
 
         var name = Path.GetFileNameWithoutExtension(_latin.Value is not null ? LatinPath : CjkPath)!;
         if (usedFallback) name += "+" + Path.GetFileNameWithoutExtension(CjkPath);
-        return Build(name, baseSize, baseSize, glyphs);
+        return Build(name, baseSize, LineHeightFor(primary, baseSize), glyphs);
+    }
+
+    /// <summary>
+    /// The rasteriser scales ascent minus descent to the base size; a line adds the font's own gap.
+    /// Fonts without a readable 'hhea' table get lines of exactly the base size.
+    /// </summary>
+    internal static int LineHeightFor(byte[] font, int baseSize)
+    {
+        try
+        {
+            int tables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+            for (int i = 0; i < tables; i++)
+            {
+                var entry = font.AsSpan(12 + 16 * i, 16);
+                if (!entry[..4].SequenceEqual("hhea"u8)) continue;
+                int at = (int)BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+                int ascent = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(at + 4));
+                int descent = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(at + 6));
+                int gap = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(at + 8));
+                int height = ascent - descent;
+                return height > 0 ? (int)MathF.Ceiling(baseSize * (height + Math.Max(0, gap)) / (float)height) : baseSize;
+            }
+        }
+        catch (ArgumentOutOfRangeException) { }
+        return baseSize;
     }
 
     /// <summary>One glyph as alpha coverage, before packing.</summary>

@@ -87,3 +87,39 @@ public class FontSourceTests
         Assert.Null(RaylibFontSource.FirstFaceOfCollection(bytes, "broken.ttc"));
     }
 }
+
+public class FontMetricsTests
+{
+    /// <summary>A font header with one 'hhea' table of the given metrics.</summary>
+    private static byte[] Font(short ascent, short descent, short gap)
+    {
+        var b = new byte[12 + 16 + 36];
+        BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(4), 1);
+        "hhea"u8.CopyTo(b.AsSpan(12));
+        BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(20), 28);
+        BinaryPrimitives.WriteInt16BigEndian(b.AsSpan(32), ascent);
+        BinaryPrimitives.WriteInt16BigEndian(b.AsSpan(34), descent);
+        BinaryPrimitives.WriteInt16BigEndian(b.AsSpan(36), gap);
+        return b;
+    }
+
+    [Theory]
+    [InlineData(1901, -483, 0, 32, 32)]      // no gap: the base size
+    [InlineData(1854, -434, 67, 32, 33)]     // a small gap rounds up
+    [InlineData(800, -200, 1000, 20, 40)]
+    [InlineData(800, -200, -50, 20, 20)]     // a negative gap is ignored
+    [InlineData(0, 0, 0, 20, 20)]            // nonsense metrics
+    public void Line_height_adds_the_fonts_gap(short ascent, short descent, short gap, int size, int expected)
+    {
+        Assert.Equal(expected, RaylibFontSource.LineHeightFor(Font(ascent, descent, gap), size));
+    }
+
+    [Fact]
+    public void A_truncated_font_gets_the_base_size()
+    {
+        var b = Font(1000, -200, 100);
+        BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(20), 60_000);
+        Assert.Equal(24, RaylibFontSource.LineHeightFor(b, 24));
+        Assert.Equal(24, RaylibFontSource.LineHeightFor(new byte[3], 24));
+    }
+}
