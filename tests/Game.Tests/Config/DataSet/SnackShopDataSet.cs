@@ -17,14 +17,14 @@ internal static class SnackShopDataSet
 
     // Economy curves. A level costs 2.25 times the one below while two of them merge into it, so
     // buying low and merging always pays; a level sells for 1.92 times the one below, so each new
-    // level takes about 17 % longer to earn than the last (active play: level 10 in ~10 minutes,
-    // 20 in ~2 hours, 40 in ~50 hours).
+    // level takes about 17 % longer to earn than the last (an attentive player, see ActivePlayer:
+    // level 10 in ~10 minutes, 20 in ~2 hours, 30 in ~10 hours, 34 in ~20 hours).
     public const double PriceBase = 1000, PriceGrowth = 2.25;
     // Whole coins from the first level on: a checkout drops fractions.
     public const double EarningBase = 10, EarningGrowth = 1.92;
-    // Merge experience grows slower than the needs (1.3 per player level) at first and catches up
-    // as element levels climb: level 2 after about a minute, level 35 after ~17 hours of play.
-    public const double ExpBase = 2, ExpGrowth = 1.35;
+    // Merge experience grows a little faster than the needs (1.3 per player level), so the player
+    // level keeps step with the element level: level 2 after a minute, 20 after ~2 hours.
+    public const double ExpBase = 2, ExpGrowth = 1.32;
     public const double NeedBase = 30, NeedGrowth = 1.3;
 
     public static double Price(int level) => Nice(PriceBase * Math.Pow(PriceGrowth, level - 1));
