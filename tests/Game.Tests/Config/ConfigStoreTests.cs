@@ -192,6 +192,19 @@ public class ConfigStoreTests
     }
 
     [Fact]
+    public void A_foreign_object_added_by_the_filling_tool_keeps_its_place_and_is_left_out_of_the_index()
+    {
+        var table = new RankCfg();
+        table.AddItem("not a rank row");
+
+        table.Init();
+
+        Assert.Single(table.GetList());
+        Assert.Empty(table.Dic);
+        Assert.Null(table.GetItemById(0));
+    }
+
+    [Fact]
     public void Every_record_class_maps_to_its_table_class_by_name()
     {
         Assert.Equal(15, ConfigStore.TableTypes.Count);
