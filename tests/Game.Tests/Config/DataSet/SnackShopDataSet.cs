@@ -239,18 +239,19 @@ internal static class SnackShopDataSet
 
     private static readonly string[] Roman = ["I", "II", "III", "IV", "V", "VI", "VII", "VIII", "IX", "X"];
 
-    // Earnings track: +10 % per level; discount track: -3 % per level. Level k becomes affordable
-    // around element level 4k, so the tracks stretch over the whole game.
+    // Earnings track: +10 % per level; discount track: -3 % per level. Level k costs about a quarter
+    // of an hour of sales when the top element is 4k (earnings per second follow the top element's
+    // sale value), so the tracks stretch over the whole game.
     private static IEnumerable<object> Technology()
     {
         for (var k = 1; k <= 10; k++)
         {
-            yield return Tech(k, k, type: 1, (float)Math.Round(0.1 * k, 2), 4 * Price(4 * k), "Earnings", "Secret Recipes",
+            yield return Tech(k, k, type: 1, (float)Math.Round(0.1 * k, 2), 900 * Earning(4 * k), "Earnings", "Secret Recipes",
                 $"Customers pay {10 * k}% more, and the shop earns more while you're away.");
         }
         for (var k = 1; k <= 10; k++)
         {
-            yield return Tech(10 + k, k, type: 2, (float)Math.Round(0.03 * k, 2), 3 * Price(4 * k - 1), "Discount", "Bulk Buying",
+            yield return Tech(10 + k, k, type: 2, (float)Math.Round(0.03 * k, 2), 600 * Earning(4 * k - 1), "Discount", "Bulk Buying",
                 $"Every snack in the store costs {3 * k}% less.");
         }
     }
@@ -321,7 +322,7 @@ internal static class SnackShopDataSet
     private static object RankRow(int place) => new
     {
         m_id = place,
-        m_PlayID = 10_000_000L + (place * 7_919L % 9_000_000L) * 97L,
+        m_PlayID = 10_000_000L + place * 2_654_435_761L % 90_000_000L,
         m_TotalEarnings = Nice(5e17 * Math.Pow(0.55, place - 1)),
     };
 
