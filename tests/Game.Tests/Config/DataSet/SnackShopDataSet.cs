@@ -12,7 +12,7 @@ namespace Game.Tests.Config.DataSet;
 /// </summary>
 internal static class SnackShopDataSet
 {
-    public const int ElementLevels = 40;
+    public const int ElementLevels = ConfigAssetNames.ElementLevels;
     public const int PlayerLevels = 35;
 
     // Economy curves. A level costs 2.25 times the one below while two of them merge into it, so
