@@ -10,6 +10,10 @@ using Lantern;
 /// <remarks>
 /// Data that cannot be decoded is kept beside the store as a ".bad" file before the game starts
 /// fresh, and periodic saves carry a sequence number so an older encoding never replaces a newer text.
+/// Use from the main thread: set <see cref="Preferences"/>, <see cref="DataFolder"/> and
+/// <see cref="ExpectedRoot"/> once, load with <see cref="LoadFromPreferences"/> then
+/// <see cref="LoadDataAsync"/>, save with <see cref="SaveToPreferencesAsync"/> every few seconds and
+/// <see cref="SaveToPreferences"/> on pause and quit.
 /// </remarks>
 public sealed partial class SerializeManager
 {
