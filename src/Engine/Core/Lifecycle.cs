@@ -43,7 +43,10 @@ internal static class Lifecycle
             if (i >= comps.Count) break;
         }
         var children = root.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) SyncTree(children[i].SceneObject);
+        if (children.Count == 0) return;
+        // Hooks may move children around; walk the ones there were when the walk began.
+        foreach (var child in children.ToArray())
+            if (child.Parent == root.Transform) SyncTree(child.SceneObject);
     }
 
     public static void Guard(Component c, Action<Component> hook)
