@@ -23,7 +23,11 @@ public sealed class SceneObject : EngineObject
         Transform = new Transform();
         Transform.Life.Owner = this;
         ComponentList.Add(Transform);
-        if (register && !IsTemplate) World.AddRoot(this);
+        if (register && !IsTemplate)
+        {
+            OwnScene = Scenes.Active;
+            World.AddRoot(this);
+        }
     }
 
     // A copy's object before it is placed anywhere: same name, tag, layer and active flag, no hooks yet.
