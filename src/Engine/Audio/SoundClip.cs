@@ -73,21 +73,14 @@ public sealed class SoundClip
 /// <summary>Per-frame work of the sound layer: the device's update at the audio step of the frame.</summary>
 internal static class SoundSystem
 {
-    private static int _generation = -1;
+    private static readonly FrameHook Hook = new(FramePhase.Audio, 0, static () => AudioDevice.Effective.Update(Time.UnscaledDeltaTime), static () => { });
 
     public static IAudioDevice Device
     {
         get
         {
-            Sync();
+            if (Runtime.IsStarted) Hook.Ensure();
             return AudioDevice.Effective;
         }
-    }
-
-    private static void Sync()
-    {
-        if (_generation == Runtime.Generation || !Runtime.IsStarted) return;
-        _generation = Runtime.Generation;
-        Runtime.AddPhase(FramePhase.Audio, static () => AudioDevice.Effective.Update(Time.UnscaledDeltaTime));
     }
 }

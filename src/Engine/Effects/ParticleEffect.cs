@@ -420,36 +420,11 @@ public sealed class ParticleEffect : Renderer
 /// <summary>Steps the enabled particle effects and trails once per frame at the tween step.</summary>
 internal static class EffectsRunner
 {
-    private static readonly List<ParticleEffect> Effects = new();
-    private static readonly List<MotionTrail> Trails = new();
-    private static int _generation = -1;
+    private static readonly StepList<ParticleEffect> Effects = new(FramePhase.Tweens, 100, static e => e.Step(Time.UnscaledDeltaTime, Time.DeltaTime));
+    private static readonly StepList<MotionTrail> Trails = new(FramePhase.Tweens, 101, static t => t.Step(Time.DeltaTime));
 
-    private static void Sync()
-    {
-        if (_generation == Runtime.Generation) return;
-        _generation = Runtime.Generation;
-        Effects.Clear();
-        Trails.Clear();
-        Runtime.AddPhase(FramePhase.Tweens, Step, 100);
-    }
-
-    public static void Add(ParticleEffect e) { Sync(); if (!Effects.Contains(e)) Effects.Add(e); }
+    public static void Add(ParticleEffect e) => Effects.Add(e);
     public static void Remove(ParticleEffect e) => Effects.Remove(e);
-    public static void Add(MotionTrail t) { Sync(); if (!Trails.Contains(t)) Trails.Add(t); }
+    public static void Add(MotionTrail t) => Trails.Add(t);
     public static void Remove(MotionTrail t) => Trails.Remove(t);
-
-    private static void Step()
-    {
-        float unscaled = Time.UnscaledDeltaTime, scaled = Time.DeltaTime;
-        for (int i = 0; i < Effects.Count; i++)
-        {
-            try { Effects[i].Step(unscaled, scaled); }
-            catch (Exception ex) { Log.Exception(ex); }
-        }
-        for (int i = 0; i < Trails.Count; i++)
-        {
-            try { Trails[i].Step(scaled); }
-            catch (Exception ex) { Log.Exception(ex); }
-        }
-    }
 }

@@ -5,7 +5,7 @@ internal static class TweenRunner
 {
     private static readonly List<Tween> Active = new();
     private static readonly Predicate<Tween> Gone = static t => t.IsKilled || t.Owner is not null;
-    private static int _generation = -1;
+    private static readonly FrameHook Hook = new(FramePhase.Tweens, -100, Step, Active.Clear);
 
     public static int Count
     {
@@ -27,14 +27,7 @@ internal static class TweenRunner
         Active.Add(t);
     }
 
-    // A new runtime start dropped the phases; drop the tweens of the old world and hook in again.
-    private static void Sync()
-    {
-        if (_generation == Runtime.Generation) return;
-        _generation = Runtime.Generation;
-        Active.Clear();
-        Runtime.AddPhase(FramePhase.Tweens, Step, -100);
-    }
+    private static void Sync() => Hook.Ensure();
 
     private static void Step()
     {
