@@ -23,7 +23,7 @@ public abstract class Model : Base
 [Serializable]
 public abstract class Entity : Base
 {
-    public Guid guid { get; set; } = Guid.NewGuid();
+    [Serialize("guid")] public Guid guid { get; set; } = Guid.NewGuid();
 
     /// <summary>Called by the rules when they drop the entity.</summary>
     public virtual void OnDestory() { }
