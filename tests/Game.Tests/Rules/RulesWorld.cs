@@ -22,6 +22,11 @@ public abstract class RulesWorld : TestWorld
         RulesSaveTypes.Register();
         analytics = (id, args) => Analytics.Add((id, args));
         RulesAnalytics.Sent += analytics;
+        ListenToRules();
+    }
+
+    void ListenToRules()
+    {
         Listen<GameEvent>();
         Listen<GameStateEvent>();
         Listen<BuffEvent>();
@@ -80,6 +85,32 @@ public abstract class RulesWorld : TestWorld
         Floor.AddElementOnTable(element, Floor.GetTableSlotByPos(pos)!);
         if (state == Element.State.Selling) Input(InputEvent.DropElementToShelf, element, Floor.FindEmptyShelfSlot());
         return element;
+    }
+
+    /// <summary>
+    /// Saves every model, drops the whole running game, reads the save back on a background task and
+    /// starts again from it, as a restart does (the clock and the tables stay).
+    /// </summary>
+    protected void Reload(Action? whileAway = null)
+    {
+        var codec = new SerializeManager();
+        var saved = ModelManager.Instance.Live.Select(m => codec.SerializeToBytes(m)
+            ?? throw new InvalidOperationException("could not encode " + m.GetType().Name)).ToList();
+        SingletonManager.ResetAll();
+        whileAway?.Invoke();
+        var loaded = Task.Run(async () =>
+        {
+            var models = new List<Model>();
+            foreach (var bytes in saved) models.Add((Model)(await codec.DeSerializeFromBytesAsync(bytes))!);
+            return models;
+        }).GetAwaiter().GetResult();
+        var registry = ModelManager.CreateDetached();
+        registry.modelList.AddRange(loaded);
+        ClearRecords();
+        ListenToRules();
+        ModelManager.Instance = registry;
+        registry.OnDeSerialized();
+        Boot();
     }
 
     protected void ClearRecords()
