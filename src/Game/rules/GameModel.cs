@@ -282,6 +282,24 @@ public sealed class GameModel : Model, ISerializable
             queue.Enqueue(stray);
             dropped++;
         }
+
+        // Goods on sale are shown by exactly one shelf slot; anything else is back on the table, open.
+        var shown = new HashSet<Guid>();
+        foreach (var slot in AllShelfSlots)
+        {
+            // An identity that left the table (merged away) simply reads as empty.
+            if (GetElementOnTable(slot.elementId) is not { } onSale) continue;
+            if (onSale.state != Element.State.Selling || !shown.Add(slot.elementId))
+            {
+                slot.elementId = Guid.Empty;
+                dropped++;
+            }
+        }
+        foreach (var e in tableElements.Values.Concat(queue).Where(e => e.state == Element.State.Selling && !shown.Contains(e.guid)).ToList())
+        {
+            e.state = Element.State.Idle;
+            dropped++;
+        }
         if (dropped > 0) LogError($"Shop floor save was damaged: {dropped} entries mended");
     }
 }
