@@ -160,7 +160,7 @@ public sealed class DesktopProgramTests : IDisposable
     {
         var shot = Path.Combine(_dir, "shots", "title.png");
         var errors = new StringWriter();
-        int rc = DesktopHost.Run(["--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data")], () => new TitleDemo(), new StringWriter(), errors);
+        int rc = DesktopHost.Run(["--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data")], () => new RuntimeLoop(), new StringWriter(), errors);
         Assert.True(rc == 0, errors.ToString());
         Assert.True(new FileInfo(shot).Length > 1000);
         Assert.True(File.Exists(Path.Combine(_dir, "data", Log.FileName)));
