@@ -102,6 +102,7 @@ internal static class DesktopHost
             var pause = new PauseTracker();
             var snapshot = new InputSnapshot();
             int fps = TargetFps;
+            bool focused = true;
             for (int frame = 1; ;)
             {
                 if (Raylib.WindowShouldClose() || Volatile.Read(ref stopRequested) != 0)
@@ -109,7 +110,8 @@ internal static class DesktopHost
                     if (!pause.Paused) engine.SetPaused(true);
                     break;
                 }
-                if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), engine.RunInBackground) is { } paused)
+                if (Raylib.IsWindowFocused() != focused) engine.SetFocused(focused = !focused);
+                if (pause.Update(focused, Raylib.IsWindowMinimized(), engine.RunInBackground) is { } paused)
                     engine.SetPaused(paused);
                 if (pause.Paused)
                 {

@@ -12,6 +12,9 @@ internal interface IEngineLoop
 
     void SetPaused(bool paused);
 
+    /// <summary>The window gained (true) or lost (false) the keyboard focus.</summary>
+    void SetFocused(bool focused) { }
+
     /// <summary>The application ends: the engine tells the game (last save).</summary>
     void Quit();
 

@@ -27,6 +27,7 @@ internal sealed class RuntimeLoop(string firstScene = TitleScene.Name, IClock? c
 
     public void Frame() => Runtime.Frame();
     public void SetPaused(bool paused) => Runtime.SetPaused(paused);
+    public void SetFocused(bool focused) => Application.IsFocused = focused;
     public void Resize(int width, int height) => Runtime.SetScreenSize(width, height);
 
     public void Quit()

@@ -29,6 +29,10 @@ public sealed class TitleSceneTests : IDisposable
         Assert.NotEqual(before, box.Position);
         Assert.Equal(Camera.Main!.BackgroundColor.ToString(), new Color(0.98f, 0.84f, 0.63f).ToString());
 
+        loop.SetFocused(false);
+        Assert.False(Application.IsFocused);
+        loop.SetFocused(true);
+        Assert.True(Application.IsFocused);
         loop.SetPaused(true);
         Assert.True(Application.IsPaused);
         loop.SetPaused(false);
