@@ -3,6 +3,7 @@ using Raylib_cs;
 
 namespace Lantern.Desktop;
 
+// Inside the namespace so they win over the engine types of the same name.
 using Color = Raylib_cs.Color;
 using Texture2D = Raylib_cs.Texture2D;
 
