@@ -74,7 +74,7 @@ public class AsyncTask<T> where T : SingleTask
     }
 
     /// <summary>How a chain's routine is started; the scene host installs itself here.</summary>
-    internal static Action<IEnumerator> RoutineStarter = _ => Lantern.Log.Error("AsyncTask: no routine host is installed");
+    internal static Action<IEnumerator> RoutineStarter = routine => AsyncTaskManager.Ins.StartRoutine(routine);
 
     internal IEnumerator _executeTask()
     {
@@ -116,3 +116,13 @@ public class AsyncTask<T> where T : SingleTask
 
 /// <summary>A chain of plain steps.</summary>
 public class AsyncTask(Action? onFinish = null) : AsyncTask<SingleTask>(onFinish);
+
+/// <summary>The hidden host of the chains' routines, so that plain objects can use them.</summary>
+public sealed class AsyncTaskManager : Lantern.Script
+{
+    private static RunSlot<AsyncTaskManager> _instance;
+
+    public static AsyncTaskManager? Instance => _instance.Value;
+
+    public static AsyncTaskManager Ins => HiddenHost.Get(ref _instance, nameof(AsyncTaskManager));
+}
