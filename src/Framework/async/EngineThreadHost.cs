@@ -28,9 +28,6 @@ public sealed partial class EngineThread : Script
         ExecuteRoutine(DelayRoutine(action, delayTime, timeScale));
 
     /// <summary>Waits game time (or real time) and then runs the action once.</summary>
-    public static IEnumerator DelayRoutine(Action action, float delayTime, bool timeScale = true)
-    {
-        yield return timeScale ? new WaitSeconds(delayTime) : new WaitRealSeconds(delayTime);
-        action?.Invoke();
-    }
+    public static IEnumerator DelayRoutine(Action action, float delayTime, bool timeScale = true) =>
+        Util.BehaviourExtension.ExecuteDelayRoutine(action ?? (() => { }), delayTime, timeScale);
 }
