@@ -27,6 +27,10 @@ public class ConfigStoreTests
           "m_ExpGet": 4, "m_EarningUp": 0.2, "m_CharmUp": 0.3, "m_SecondEarning": 1.5 }
         """;
 
+    // A constants row with every field present and zero.
+    private static string ConstantsRow(int id) =>
+        "{" + string.Join(", ", ConfigJson.RecordFields(typeof(BasicDate)).Select(f => $"\"{f.Name}\": {(f.Name == "m_id" ? id : 0)}")) + "}";
+
     private static string Table(params string[] rows) => $$"""{ "configs": [ {{string.Join(",\n", rows)}} ] }""";
 
     [Fact]
@@ -182,13 +186,38 @@ public class ConfigStoreTests
         var store = res.Store();
         Assert.Null(store.BasicConfic);
 
-        var fields = ConfigJson.RecordFields(typeof(BasicDate)).Select(f => $"\"{f.Name}\": {(f.Name == "m_id" ? 1 : 0)}");
-        res.Files["Configs/BasicDateCfg"] = Table("{" + string.Join(", ", fields) + "}");
+        res.Files["Configs/BasicDateCfg"] = Table(ConstantsRow(1));
         var first = store.BasicConfic;
 
         Assert.NotNull(first);
         Assert.Equal(1, first.id);
         Assert.Same(first, store.BasicConfic);
+    }
+
+    [Fact]
+    public void Constants_without_row_1_are_reported_once()
+    {
+        var res = new FakeResources();
+        res.Files["Configs/BasicDateCfg"] = Table(ConstantsRow(2));
+        var store = res.Store();
+
+        Assert.Null(store.BasicConfic);
+        Assert.Null(store.BasicConfic);
+
+        Assert.Contains("no row 1", Assert.Single(res.Errors));
+    }
+
+    [Fact]
+    public void A_foreign_object_added_by_the_filling_tool_keeps_its_place_and_is_left_out_of_the_index()
+    {
+        var table = new RankCfg();
+        table.AddItem("not a rank row");
+
+        table.Init();
+
+        Assert.Single(table.GetList());
+        Assert.Empty(table.Dic);
+        Assert.Null(table.GetItemById(0));
     }
 
     [Fact]

@@ -198,7 +198,7 @@ public class DataValidationTests(GameData data) : IClassFixture<GameData>
     }
 
     [Fact]
-    public void Every_sprite_and_template_name_in_the_data_is_in_the_art_catalogue()
+    public void The_art_catalogue_holds_exactly_the_sprite_and_template_names_the_data_uses()
     {
         var names = new List<(string where, string name, IReadOnlyList<string> catalogue)>();
         names.AddRange(data.Elements.SelectMany(e => new[] { ("ElemtValue", e.IconName, ConfigAssetNames.ElementAtlas), ("ElemtValue", e.ShadowName, ConfigAssetNames.ElementAtlas) }));
@@ -210,6 +210,8 @@ public class DataValidationTests(GameData data) : IClassFixture<GameData>
 
         var unknown = names.Where(n => !n.catalogue.Contains(n.name)).Select(n => $"{n.where}: {n.name}").ToList();
         Assert.True(unknown.Count == 0, "not in ConfigAssetNames: " + string.Join(", ", unknown));
+        var unused = ConfigAssetNames.All.Except(names.Select(n => n.name)).ToList();
+        Assert.True(unused.Count == 0, "in ConfigAssetNames but used by no table: " + string.Join(", ", unused));
         Assert.Equal(ConfigAssetNames.All.Count(), ConfigAssetNames.All.Distinct().Count());
     }
 

@@ -45,6 +45,7 @@ public sealed class ConfigStore
     private readonly HashSet<Type> unreadable = new();
     private readonly HashSet<Type> reportedMissing = new();
     private BasicDate? basicConfic;
+    private bool reportedNoConstants;
 
     /// <param name="readText">Gives the text stored at a resource path, or null when there is none.</param>
     /// <param name="logError">Where data errors go; the engine log by default.</param>
@@ -70,7 +71,20 @@ public sealed class ConfigStore
     };
 
     /// <summary>Row 1 of BasicDate; fetched again on every access until it exists.</summary>
-    public BasicDate? BasicConfic => basicConfic ??= GetConfig<BasicDate>(1);
+    public BasicDate? BasicConfic
+    {
+        get
+        {
+            if (basicConfic is not null) return basicConfic;
+            basicConfic = GetConfig<BasicDate>(1);
+            if (basicConfic is null && !reportedNoConstants && GetConfig<BasicDateCfg>() is not null)
+            {
+                reportedNoConstants = true;
+                logError($"{ResourcePath(typeof(BasicDateCfg))}.json: has no row 1, the game constants");
+            }
+            return basicConfic;
+        }
+    }
 
     /// <summary>The loaded table, or null when its file is missing (tried again next time) or unreadable.</summary>
     public Config? GetConfig(Type tableType)

@@ -4,10 +4,10 @@ public abstract class Base
     public T GetModel<T>() where T : Model, new() => ModelManager.Instance.GetModel<T>();
 
     /// <summary>The whole configuration table of type <typeparamref name="T"/>, or null when it is missing.</summary>
-    public T? GetConfig<T>() where T : class => ConfigSource.Current.GetTable<T>();
+    public T? GetConfig<T>() where T : GameConfig.Config => ConfigSource.Current.GetTable<T>();
 
     /// <summary>The configuration record of type <typeparamref name="T"/> with that id, or null.</summary>
-    public T? GetConfig<T>(int id) where T : class => ConfigSource.Current.GetRecord<T>(id);
+    public T? GetConfig<T>(int id) where T : class, GameConfig.IConfig => ConfigSource.Current.GetRecord<T>(id);
 
     /// <summary>Adds this object's method <paramref name="name"/> as a handler of <paramref name="type"/>, priority 0.</summary>
     public void AddListener<T>(T type, string name) where T : notnull =>

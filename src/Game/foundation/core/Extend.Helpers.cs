@@ -25,5 +25,5 @@ public static partial class Extend
 
     public static T GetModel<T>(object obj) where T : Model, new() => ModelManager.Instance.GetModel<T>();
 
-    public static T? GetConfig<T>(object obj, int id) where T : class => ConfigSource.Current.GetRecord<T>(id);
+    public static T? GetConfig<T>(object obj, int id) where T : class, GameConfig.IConfig => ConfigSource.Current.GetRecord<T>(id);
 }

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 /// <summary>
 /// Owns every model, one per concrete model type, and is the root of the save. Without a save it comes
 /// up like any manager; with one, the save builds it detached (<see cref="CreateDetached"/>) and the
@@ -20,8 +18,7 @@ public sealed class ModelManager : Singleton<ModelManager>
     [NonSerialized] OrderedDictionary<Type, Model> dic = new();
 
     /// <summary>Where <see cref="Init"/> reads the application's version string.</summary>
-    public static Func<string> AppVersion { get; set; } = () =>
-        typeof(ModelManager).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0";
+    public static Func<string> AppVersion { get; set; } = () => Lantern.Platform.Version;
 
     public ModelManager() { }
 

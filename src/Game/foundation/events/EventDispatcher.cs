@@ -151,7 +151,7 @@ public sealed class EventDispatcher
         }
         finally
         {
-            if (finished) watch.StopWatch(type.ToString() ?? "", SlowDispatchMs);
+            if (finished) watch.StopWatch(type, SlowDispatchMs);
             else watch.DiscardWatch();
         }
     }

@@ -40,7 +40,10 @@ public sealed class TimeManager : Singleton<TimeManager>
     }
 
     /// <summary>Stops the innermost running stopwatch; logs "name---->ms" when it ran longer than <paramref name="min"/> ms.</summary>
-    public void StopWatch(string name, int min)
+    public void StopWatch(string name, int min) => StopWatch((object)name, min);
+
+    /// <summary>The same with a label whose text is only made when the line is logged.</summary>
+    public void StopWatch(object name, int min)
     {
         if (!stack.TryPop(out var watch))
         {

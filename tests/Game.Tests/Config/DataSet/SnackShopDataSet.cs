@@ -12,19 +12,19 @@ namespace Game.Tests.Config.DataSet;
 /// </summary>
 internal static class SnackShopDataSet
 {
-    public const int ElementLevels = 40;
+    public const int ElementLevels = ConfigAssetNames.ElementLevels;
     public const int PlayerLevels = 35;
 
     // Economy curves. A level costs 2.25 times the one below while two of them merge into it, so
     // buying low and merging always pays; a level sells for 1.92 times the one below, so each new
-    // level takes about 17 % longer to earn than the last (active play: level 10 in ~10 minutes,
-    // 20 in ~2 hours, 40 in ~50 hours).
+    // level takes about 17 % longer to earn than the last (an attentive player, see ActivePlayer:
+    // level 10 in ~10 minutes, 20 in ~2 hours, 30 in ~10 hours, 34 in ~20 hours).
     public const double PriceBase = 1000, PriceGrowth = 2.25;
     // Whole coins from the first level on: a checkout drops fractions.
     public const double EarningBase = 10, EarningGrowth = 1.92;
-    // Merge experience grows slower than the needs (1.3 per player level) at first and catches up
-    // as element levels climb: level 2 after about a minute, level 35 after ~17 hours of play.
-    public const double ExpBase = 2, ExpGrowth = 1.35;
+    // Merge experience grows a little faster than the needs (1.3 per player level), so the player
+    // level keeps step with the element level: level 2 after a minute, 20 after ~2 hours.
+    public const double ExpBase = 2, ExpGrowth = 1.32;
     public const double NeedBase = 30, NeedGrowth = 1.3;
 
     public static double Price(int level) => Nice(PriceBase * Math.Pow(PriceGrowth, level - 1));
@@ -239,18 +239,19 @@ internal static class SnackShopDataSet
 
     private static readonly string[] Roman = ["I", "II", "III", "IV", "V", "VI", "VII", "VIII", "IX", "X"];
 
-    // Earnings track: +10 % per level; discount track: -3 % per level. Level k becomes affordable
-    // around element level 4k, so the tracks stretch over the whole game.
+    // Earnings track: +10 % per level; discount track: -3 % per level. Level k costs about a quarter
+    // of an hour of sales when the top element is 4k (earnings per second follow the top element's
+    // sale value), so the tracks stretch over the whole game.
     private static IEnumerable<object> Technology()
     {
         for (var k = 1; k <= 10; k++)
         {
-            yield return Tech(k, k, type: 1, (float)Math.Round(0.1 * k, 2), 4 * Price(4 * k), "Earnings", "Secret Recipes",
+            yield return Tech(k, k, type: 1, (float)Math.Round(0.1 * k, 2), 900 * Earning(4 * k), "Earnings", "Secret Recipes",
                 $"Customers pay {10 * k}% more, and the shop earns more while you're away.");
         }
         for (var k = 1; k <= 10; k++)
         {
-            yield return Tech(10 + k, k, type: 2, (float)Math.Round(0.03 * k, 2), 3 * Price(4 * k - 1), "Discount", "Bulk Buying",
+            yield return Tech(10 + k, k, type: 2, (float)Math.Round(0.03 * k, 2), 600 * Earning(4 * k - 1), "Discount", "Bulk Buying",
                 $"Every snack in the store costs {3 * k}% less.");
         }
     }
@@ -321,7 +322,7 @@ internal static class SnackShopDataSet
     private static object RankRow(int place) => new
     {
         m_id = place,
-        m_PlayID = 10_000_000L + (place * 7_919L % 9_000_000L) * 97L,
+        m_PlayID = 10_000_000L + place * 2_654_435_761L % 90_000_000L,
         m_TotalEarnings = Nice(5e17 * Math.Pow(0.55, place - 1)),
     };
 
