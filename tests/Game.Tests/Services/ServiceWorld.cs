@@ -30,6 +30,7 @@ public abstract class ServiceWorld : TestWorld
         ADManager.Reset();
         ADInterface.Clear();
         ADManager.UseSimulatedChannel = () => false;
+        Drev.Async.EngineThread.PumpUpdate(); // leftovers of an earlier test run against retired channels
         ServiceThread.Reset();
         AdVideoOverlay.Reset();
         LocalNotify.Clear();
@@ -48,7 +49,7 @@ public abstract class ServiceWorld : TestWorld
         UnloadSettings();
         SDKDebug.ResetShowLog();
         AnalysisManager.Reset();
-        AnalysisManager.UtcNow = static () => GameClock.Source.UtcNow;
+        AnalysisManager.UtcNow = static () => Lantern.Time.Clock.UtcNow;
         ADManager.Reset();
         ADInterface.Clear();
         ADManager.UseSimulatedChannel = static () => DesktopServiceSetting.Current.UseSimulatedAds;

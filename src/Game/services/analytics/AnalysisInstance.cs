@@ -7,8 +7,8 @@ public class AnalysisInstance : AnalysisBase
     public static Func<IAppEventsClient> AppEventsFactory { get; set; } =
         static () => new DesktopAppEventsClient(ServiceThread.Post);
 
-    /// <summary>Changes the game's time scale; replaced by the host with the engine's own.</summary>
-    public static Action<float> SetTimeScale { get; set; } = static _ => { };
+    /// <summary>Changes the game's time scale (the engine's, unless replaced).</summary>
+    public static Action<float> SetTimeScale { get; set; } = static scale => Lantern.Time.TimeScale = scale;
 
     public IAppEventsClient AppEvents { get; }
 

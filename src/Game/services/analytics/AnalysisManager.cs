@@ -18,8 +18,8 @@ public static class AnalysisManager
 
     public static bool EnableAnalysis = true;
 
-    /// <summary>Reads the current UTC time; the game clock's source unless a test or host sets another.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = static () => GameClock.Source.UtcNow;
+    /// <summary>Reads the current UTC time; the engine clock source unless a test or host sets another.</summary>
+    public static Func<DateTime> UtcNow { get; set; } = static () => Time.Clock.UtcNow;
 
     /// <summary>The active back end, made on first use.</summary>
     public static AnalysisBase Instance

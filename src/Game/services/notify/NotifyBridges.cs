@@ -78,7 +78,7 @@ public sealed class DesktopNotifyBridge : QueuedNotifyBridge
 
     protected override void ScheduleNotification(int id, AndroidNotifyContent n)
     {
-        var due = GameClock.Source.UtcNow.AddSeconds(n.delaySeconds).ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
+        var due = Time.Clock.UtcNow.AddSeconds(n.delaySeconds).ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
         scheduled[id] = string.Join('\t', id.ToString(CultureInfo.InvariantCulture), due, Clean(n.title), Clean(n.content), Clean(n.ticker));
         Write();
     }

@@ -11,7 +11,7 @@ public static class SettingSource
 {
     static readonly Func<string, string?> FromContent = ReadContentFile;
 
-    /// <summary>Replaceable for tests; null restores the content folder beside the build.</summary>
+    /// <summary>Replaceable for tests; null restores the engine's content folder.</summary>
     public static Func<string, string?> Reader
     {
         get => reader;
@@ -19,17 +19,12 @@ public static class SettingSource
     }
     static Func<string, string?> reader = FromContent;
 
-    /// <summary>The content folder the default reader looks in.</summary>
-    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
-
     static string? ReadContentFile(string path)
     {
-        var root = Path.GetFullPath(ContentRoot);
-        var full = Path.GetFullPath(Path.Combine(root, path + ".json"));
-        // Names come from type names, but a path outside the content folder is never read.
-        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-        if (!File.Exists(full)) return null;
-        try { return File.ReadAllText(full); }
+        // A miss is normal here (most folders hold no copy), so it is not logged.
+        var file = Resources.ContentFile(path, ".json");
+        if (file is null) return null;
+        try { return File.ReadAllText(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"settings file {path} not readable: {e.Message}");
