@@ -71,7 +71,7 @@ internal static class Actors
 
     private static void Head(Pen p, Guest g, double cx, double cy)
     {
-        if (g.Style is Hair.Long) p.Part(S.Rect(cx - 25, cy - 12, cx + 25, cy + 30, 14), g.Hair);
+        if (g.Style is Hair.Long) p.Part(S.Rect(cx - 29, cy - 12, cx - 10, cy + 30, 9) | S.Rect(cx + 10, cy - 12, cx + 29, cy + 30, 9), g.Hair);
         if (g.Style is Hair.Ponytail) p.Part(S.Ellipse(cx + 26, cy + 4, 9, 16).Rotate(-0.4, cx + 26, cy + 4), g.Hair);
         if (g.Style is Hair.Bun) p.Part(S.Circle(cx, cy - 28, 11), g.Hair);
         p.Part(S.Circle(cx - 23, cy + 2, 6) | S.Circle(cx + 23, cy + 2, 6), g.Skin, 2.5);

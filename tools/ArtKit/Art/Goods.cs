@@ -65,24 +65,26 @@ internal static class Goods
 
     private static void Cookie(Pen p)
     {
-        var body = S.Circle(50, 52, 38) - S.Circle(86, 30, 12);
+        // a bitten cookie with a crumb: the bite and the smaller size keep it apart from the donut
+        var body = S.Circle(46, 56, 32) - S.Circle(76, 30, 14) - S.Circle(80, 50, 8);
         p.Part(body, Biscuit);
-        foreach (var (x, y) in new[] { (36.0, 40.0), (58.0, 36.0), (44.0, 62.0), (64.0, 60.0), (30.0, 56.0), (52, 78) })
+        foreach (var (x, y) in new[] { (34.0, 46.0), (52.0, 40.0), (40.0, 66.0), (58.0, 64.0), (28.0, 60.0), (48, 80) })
             p.Part(S.Ellipse(x, y, 5, 4), Choc, 1.2);
-        p.Shine(S.Ellipse(36, 26, 9, 4), 0.35);
+        p.Part(S.Circle(84, 74, 6) | S.Circle(90, 84, 4), Biscuit, 2);
+        p.Shine(S.Ellipse(34, 34, 8, 4), 0.35);
     }
 
     private static void Donut(Pen p)
     {
-        var ring = S.Circle(50, 52, 38) - S.Circle(50, 52, 12);
+        var ring = S.Ellipse(50, 52, 42, 36) - S.Ellipse(50, 52, 14, 11);
         p.Part(ring, Biscuit);
-        var icing = S.Polygon(S.Arc(50, 50, 34, 32, 0, Det.Tau, 24).Select((q, i) => (q.x, q.y + ((i & 1) == 0 ? 0 : 4))).ToArray()).Grow(1) - S.Circle(50, 52, 15);
+        var icing = S.Polygon(S.Arc(50, 50, 38, 30, 0, Det.Tau, 24).Select((q, i) => (q.x, q.y + ((i & 1) == 0 ? 0 : 4))).ToArray()).Grow(1) - S.Ellipse(50, 52, 17, 14);
         p.Part(icing, Pink, 2);
         var rng = Rng.For("donut");
         for (int i = 0; i < 12; i++)
         {
-            double a = rng.Range(0, Det.Tau), r = rng.Range(20, 30);
-            double x = 50 + r * Det.Cos(a), y = 50 + r * Det.Sin(a);
+            double a = rng.Range(0, Det.Tau), r = rng.Range(22, 31);
+            double x = 50 + r * Det.Cos(a), y = 50 + r * 0.8 * Det.Sin(a);
             var sprinkle = S.Line(x - 2.5, y - 1.5, x + 2.5, y + 1.5, 2.6).Rotate(a, x, y);
             p.Flat(sprinkle, i % 3 == 0 ? Yellow : i % 3 == 1 ? Sky : Rgba.White);
         }
@@ -148,14 +150,14 @@ internal static class Goods
 
     private static void Chocolate(Pen p)
     {
-        var bar = S.Rect(22, 10, 78, 92, 4).Rotate(0.12, 50, 50);
+        var bar = S.Rect(26, 14, 74, 88, 4).Rotate(0.12, 50, 50);
         p.Part(bar, Choc);
         for (int r = 0; r < 3; r++)
             for (int k = 0; k < 2; k++)
-                p.Part(S.Rect(28 + k * 24, 16 + r * 18, 48 + k * 24, 30 + r * 18, 2).Rotate(0.12, 50, 50), Choc.Lighter(0.1), 1.2);
-        var wrap = S.Rect(20, 64, 80, 94, 3).Rotate(0.12, 50, 50);
+                p.Part(S.Rect(31 + k * 20, 20 + r * 16, 48 + k * 20, 32 + r * 16, 2).Rotate(0.12, 50, 50), Choc.Lighter(0.1), 1.2);
+        var wrap = S.Rect(23, 62, 77, 90, 3).Rotate(0.12, 50, 50);
         p.Part(wrap, Red);
-        p.Flat(S.Rect(20, 74, 80, 80).Rotate(0.12, 50, 50) & wrap, Gold);
+        p.Flat(S.Rect(20, 72, 80, 78).Rotate(0.12, 50, 50) & wrap, Gold);
     }
 
     private static void Gummy(Pen p)
@@ -175,7 +177,7 @@ internal static class Goods
         p.Flat(S.Polygon((24, 28), (40, 16), (76, 16), (60, 28)), Yellow.Lighter(0.3));
         p.Part(S.Circle(50, 60, 14), Orange, 2);
         p.Flat(S.Ellipse(54, 46, 5, 3).Rotate(-0.6, 54, 46), Green);
-        p.Part(S.Path(3, (62, 22), (66, 4), (78, 2)), Pink, 1.5);
+        p.Part(S.Path(3, (62, 22), (65, 8), (76, 6)), Pink, 1.5);
     }
 
     private static void Muffin(Pen p)
@@ -269,7 +271,7 @@ internal static class Goods
 
     private static void Milkshake(Pen p)
     {
-        p.Part(S.Path(4, (56, 30), (66, 4)), Red, 1.5);
+        p.Part(S.Path(4, (56, 30), (64, 8)), Red, 1.5);
         var glass = S.Polygon((28, 30), (72, 30), (62, 92), (38, 92));
         p.Part(glass, Pink.Lighter(0.2));
         var cream = S.Ellipse(50, 30, 26, 8) | S.Circle(40, 24, 9) | S.Circle(58, 22, 10) | S.Circle(48, 16, 8);
@@ -281,7 +283,7 @@ internal static class Goods
 
     private static void BubbleTea(Pen p)
     {
-        p.Part(S.Path(5, (58, 20), (64, 2)), Berry, 1.5);
+        p.Part(S.Path(5, (58, 20), (63, 8)), Berry, 1.5);
         var cup = S.Polygon((26, 24), (74, 24), (66, 94), (34, 94));
         p.Part(cup, Biscuit.Lighter(0.35));
         p.Part(S.Ellipse(50, 24, 28, 8), Rgba.White.Alpha(0.95), 2);
@@ -320,11 +322,15 @@ internal static class Goods
 
     private static void Sandwich(Pen p)
     {
-        var tri = S.Triangle((10, 86), (90, 86), (50, 14), 6);
-        p.Part(tri, Cream);
-        p.Part(S.Path(6, (18, 72), (34, 66), (50, 72), (66, 66), (82, 72)) & tri.Grow(2), Green, 1.5);
-        p.Part(S.Rect(16, 58, 84, 64) & tri, Red, 1.5);
-        p.Part(S.Rect(20, 48, 80, 54) & tri, Yellow, 1.5);
+        // a club sandwich from the side, held by a pick
+        p.Part(S.Path(3, (50, 10), (50, 30)), Biscuit, 1.2);
+        p.Part(S.Circle(50, 10, 5), Red, 1.5);
+        p.Part(S.Rect(12, 74, 88, 90, 7), Biscuit.Lighter(0.2));
+        p.Part(S.Path(6, (14, 70), (26, 64), (38, 70), (50, 64), (62, 70), (74, 64), (86, 70)), Green, 1.5);
+        p.Part(S.Rect(14, 54, 86, 64, 3), Red.Mix(Pink, 0.3), 1.5);
+        p.Part(S.Polygon((12, 46), (88, 46), (80, 54), (64, 50), (50, 56), (36, 50), (20, 54)), Yellow, 1.5);
+        p.Part(S.Rect(10, 26, 90, 46, 9), Biscuit.Lighter(0.2));
+        p.Shine(S.Ellipse(32, 32, 10, 3), 0.4);
     }
 
     private static void Pie(Pen p)
@@ -393,14 +399,14 @@ internal static class Goods
         p.Part(S.Rect(20, 22, 80, 28, 2), Red, 1.5);
         p.Part(S.RegularPolygon(50, 62, 14, 6), Yellow, 2);
         p.Shine(S.Rect(26, 40, 32, 80, 3), 0.45);
-        p.Part(S.Path(3, (70, 14), (86, 4)) | S.Ellipse(86, 6, 5, 4), Biscuit, 1.5);
+        p.Part(S.Path(3, (70, 16), (84, 9)) | S.Ellipse(84, 10, 5, 4), Biscuit, 1.5);
     }
 
     private static void HeartBox(Pen p)
     {
-        var h = S.Heart(50, 54, 80);
+        var h = S.Heart(50, 54, 74);
         p.Part(h, Berry);
-        p.Part(S.Heart(50, 52, 62), Red);
+        p.Part(S.Heart(50, 52, 58), Red);
         p.Part(S.Rect(46, 16, 54, 88), Gold, 1.5);
         p.Part(S.Ellipse(40, 18, 10, 6).Rotate(0.4, 40, 18) | S.Ellipse(60, 18, 10, 6).Rotate(-0.4, 60, 18), Gold, 1.5);
         p.Shine(S.Ellipse(32, 34, 7, 4).Rotate(-0.6, 32, 34), 0.5);

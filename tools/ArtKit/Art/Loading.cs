@@ -84,9 +84,12 @@ internal static class Loading
             case 0: // an empty, dusty shop
                 c.Fill(frame, Grey.Alpha(0.45));
                 c.Draw(Shrink(Art.Scene.All().First(s => s.Name == ArtNames.Scene.DoorClosed).Image, 0.9), 360, 140);
-                c.Fill(S.Rect(90, 120, 300, 220, 10).Grow(4), WoodDark);
-                c.Fill(S.Rect(90, 120, 300, 220, 10), Cream);
-                Font.Caption(c, "CLOSED", 195, 170, 30, Red);
+                // a board over the door, cobwebs in the corner
+                c.Fill(S.Rect(350, 196, 520, 246, 8).Rotate(-0.12, 435, 221).Grow(4), WoodDark);
+                c.Fill(S.Rect(350, 196, 520, 246, 8).Rotate(-0.12, 435, 221), Cream);
+                Font.Caption(c, "CLOSED", 435, 221, 28, Red);
+                for (int i = 0; i < 4; i++) c.Fill(S.Path(2, S.Arc(8, 8, 30 + i * 22, 30 + i * 22, 0, Det.Pi / 2, 8)), Rgba.White.Alpha(0.7));
+                for (int i = 0; i < 4; i++) c.Fill(S.Line(8, 8, 8 + 100 * Det.Cos(i * Det.Pi / 6), 8 + 100 * Det.Sin(i * Det.Pi / 6), 2), Rgba.White.Alpha(0.7));
                 break;
             case 1: // grandma hands over the keys
                 c.Draw(Shrink(Guide.All().First(s => s.Name == ArtNames.Guide.Heads[2]).Image, 1.0), 40, 100);

@@ -46,7 +46,7 @@ internal static class Guide
         {
             case 0:
                 p.Part(S.Ellipse(cx, 82, 72, 46) & S.Rect(0, 0, 220, 96), hair);
-                p.Part(S.Rect(cx - 56, 14, cx + 56, 58, 16) | S.Circle(cx - 36, 22, 26) | S.Circle(cx + 36, 22, 26) | S.Circle(cx, 12, 28), Rgba.White, 4); // a baker's hat
+                p.Part(S.Rect(cx - 52, 30, cx + 52, 62, 12) | S.Circle(cx - 32, 32, 22) | S.Circle(cx + 32, 32, 22) | S.Circle(cx, 28, 25), Rgba.White, 4); // a baker's hat
                 break;
             case 1:
                 p.Part(S.Ellipse(cx, 78, 74, 42) & S.Rect(0, 0, 220, 100) | S.Circle(cx - 58, 92, 20), hair);

@@ -67,7 +67,7 @@ internal static class Rewards
                 unlock[k](p);
                 if (k == 3) AutoMergeSymbol(p);
             });
-            yield return Make.Sprite(R.UnlockCaptions[i], 360, 64, p => Font.Caption(p.Canvas, captions[k], 180, 32, 34, Yellow, Choc.Darker(0.3), 1.1));
+            yield return Make.Sprite(R.UnlockCaptions[i], 360, 64, p => Font.Caption(p.Canvas, captions[k], 180, 32, Font.FitHeight(captions[k], 34, 330), Yellow, Choc.Darker(0.3), 1.1));
         }
         double[] hours = [1, 4, 8, 24];
         for (int i = 0; i < R.Boosts.Length; i++)

@@ -129,9 +129,9 @@ internal static class Scene
             for (int i = 0; i < 20; i++)
             {
                 var seg = S.Polygon(S.Arc(65, 55, 80, 70, Det.Tau * i / 20, Det.Tau * (i + 0.5) / 20, 2).Prepend((65, 55)).ToArray());
-                p.Flat(slot.Ring(4) & seg, Rgba.White.Alpha(0.7));
+                p.Flat(slot.Ring(4) & seg, Choc.Alpha(0.35));
             }
-            p.Flat(slot, Rgba.White.Alpha(0.15));
+            p.Flat(slot, Rgba.White.Alpha(0.25));
             return;
         }
         p.Part(slot, kind == 1 ? Grey : Lime, 3);
@@ -151,7 +151,7 @@ internal static class Scene
         if (open)
         {
             p.Flat(S.Ellipse(60, 50, 38, 7), Ink.Alpha(0.7));
-            p.Part(S.Rect(18, 6, 102, 20, 6).Rotate(-0.55, 20, 40), Grey.Mix(Sky, 0.35));
+            p.Part(S.Rect(16, 34, 104, 48, 7).Rotate(0.9, 104, 40), Grey.Mix(Sky, 0.35));
         }
         else
         {

@@ -40,6 +40,18 @@ internal static class Det
         return sum;
     }
 
+    /// <summary>Natural logarithm of a positive number: exact binary exponent, then an atanh series.</summary>
+    public static double Ln(double x)
+    {
+        if (x <= 0) return double.NegativeInfinity;
+        int e = Math.ILogB(x);
+        double m = Math.ScaleB(x, -e); // 1 <= m < 2
+        if (m > 1.4142135623730951) { m /= 2; e++; }
+        double z = (m - 1) / (m + 1), z2 = z * z, term = z, sum = 0;
+        for (int n = 1; n < 40; n += 2) { sum += term / n; term *= z2; }
+        return 2 * sum + e * 0.6931471805599453;
+    }
+
     /// <summary>2^(semitones/12) as a frequency ratio.</summary>
     public static double Semitones(double s) => Exp(s * 0.057762265046662105); // ln(2)/12
 
@@ -51,20 +63,6 @@ internal static class Det
     {
         double t = Clamp01((x - e0) / (e1 - e0));
         return t * t * (3 - 2 * t);
-    }
-
-    public static double Atan2(double y, double x)
-    {
-        // Polynomial arctangent on the reduced ratio; error well below a pixel's worth of angle.
-        if (x == 0 && y == 0) return 0;
-        double ax = Math.Abs(x), ay = Math.Abs(y);
-        double a = Math.Min(ax, ay) / Math.Max(ax, ay);
-        double s = a * a;
-        double r = ((-0.0464964749 * s + 0.15931422) * s - 0.327622764) * s * a + a;
-        if (ay > ax) r = Pi / 2 - r;
-        if (x < 0) r = Pi - r;
-        if (y < 0) r = -r;
-        return r;
     }
 }
 

@@ -59,6 +59,9 @@ internal static class Font
     /// <summary>Width of the text in design units for a cap height.</summary>
     public static double Measure(string text, double height) => text.Length == 0 ? 0 : (text.Length * 5.6 - 1.6) * height / 6;
 
+    /// <summary>The largest cap height up to <paramref name="height"/> at which the text fits a width.</summary>
+    public static double FitHeight(string text, double height, double width) => Math.Min(height, width / Math.Max(1, Measure(text, 1)));
+
     /// <summary>The strokes of the text as one shape, its top-left at (x, y).</summary>
     public static Shape Text(string text, double x, double y, double height, double weight = 1)
     {
