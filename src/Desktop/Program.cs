@@ -2,9 +2,5 @@ namespace Lantern.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
-    {
-        Console.WriteLine("Snack Shop");
-        return 0;
-    }
+    private static int Main(string[] args) => DesktopHost.Run(args, () => new TitleDemo());
 }

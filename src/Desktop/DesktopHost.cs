@@ -1,0 +1,135 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Lantern.Desktop;
+
+/// <summary>The desktop program: options, data folder, window, and the frame loop around the engine.</summary>
+internal static class DesktopHost
+{
+    public const string Title = "Snack Shop";
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+    public const int TargetFps = 60;
+
+    public static int Run(IReadOnlyList<string> args, Func<IEngineLoop> createEngine, TextWriter? stdout = null, TextWriter? stderr = null)
+    {
+        stdout ??= Console.Out;
+        stderr ??= Console.Error;
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            stderr.WriteLine(error);
+            stderr.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        if (!DisplayCheck.HasDisplay())
+        {
+            stderr.WriteLine(DisplayCheck.Missing);
+            return 1;
+        }
+
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"data folder {dataDir} cannot be created: {e.Message}");
+            return 1;
+        }
+        Log.OpenFile(dataDir);
+        Prefs.Open(dataDir);
+        Log.Info($"{Title} {Platform.Version}, data folder {dataDir}");
+        try
+        {
+            return RunWindow(options, dataDir, createEngine(), stderr);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return 1;
+        }
+        finally
+        {
+            Prefs.Flush();
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>Shrinks the first window on screens too small for the default size.</summary>
+    private static void FitToMonitor()
+    {
+        int monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+        if (monitorHeight <= 0 || DefaultWindowHeight <= monitorHeight * 0.9f) return;
+        int h = (int)(monitorHeight * 0.9f);
+        Raylib.SetWindowSize(h * DefaultWindowWidth / DefaultWindowHeight, h);
+    }
+
+    private static int RunWindow(HostOptions options, string dataDir, IEngineLoop engine, TextWriter stderr)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWindowWidth, DefaultWindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("the window could not be opened");
+            return 1;
+        }
+        FitToMonitor();
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+
+        // Ctrl+C and a polite kill end the run like closing the window, so the last changes are saved.
+        int stopRequested = 0;
+        void Stop(PosixSignalContext ctx) { ctx.Cancel = true; Volatile.Write(ref stopRequested, 1); }
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
+        var audio = RaylibAudioDevice.Open();
+        Backend.AudioDevice.Install(audio);
+        var graphics = new RaylibGraphicsDevice();
+        int exit = 0;
+        try
+        {
+            graphics.Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            engine.Start(new EngineStart(graphics, new RaylibFontSource(), Path.Combine(AppContext.BaseDirectory, "content"),
+                                         Letterbox.ReferenceWidth, Letterbox.ReferenceHeight, dataDir));
+            var pause = new PauseTracker();
+            var snapshot = new InputSnapshot();
+            for (int frame = 1; ; frame++)
+            {
+                if (Raylib.WindowShouldClose() || Volatile.Read(ref stopRequested) != 0)
+                {
+                    if (!pause.Paused) engine.SetPaused(true);
+                    break;
+                }
+                if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Platform.RunInBackground) is { } paused)
+                    engine.SetPaused(paused);
+
+                graphics.Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                RaylibInput.Read(snapshot, graphics.Letterbox);
+                Input.BeginFrame(snapshot);
+
+                Raylib.BeginDrawing();
+                engine.Frame();
+                bool last = frame == options.Frames;
+                if (last && options.ScreenshotPath is { } shot) exit = Screenshot.Take(shot, stderr);
+                Raylib.EndDrawing();
+                Prefs.Flush();
+                if (last || engine.QuitRequested) break;
+            }
+            engine.Quit();
+        }
+        finally
+        {
+            graphics.Dispose();
+            Backend.AudioDevice.Install(null);
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+}

@@ -1,0 +1,38 @@
+using Lantern.Backend;
+
+namespace Lantern.Desktop;
+
+/// <summary>What the host needs from the engine: start it, step it, tell it about pause and quit.</summary>
+internal interface IEngineLoop
+{
+    void Start(EngineStart start);
+
+    /// <summary>One whole frame, drawing through the graphics device it was started with.</summary>
+    void Frame();
+
+    void SetPaused(bool paused);
+
+    /// <summary>The application ends: the engine tells the game (last save).</summary>
+    void Quit();
+
+    /// <summary>True once game code asked to quit.</summary>
+    bool QuitRequested { get; }
+}
+
+internal sealed record EngineStart(IGraphicsDevice Graphics, IFontSource Fonts, string ContentRoot,
+                                   int ScreenWidth, int ScreenHeight, string DataFolder);
+
+/// <summary>Pause follows the window: minimised, or unfocused unless the game runs in the background.</summary>
+internal sealed class PauseTracker
+{
+    public bool Paused { get; private set; }
+
+    /// <summary>The new pause state when it changed, else null.</summary>
+    public bool? Update(bool focused, bool minimised, bool runInBackground)
+    {
+        bool paused = minimised || (!focused && !runInBackground);
+        if (paused == Paused) return null;
+        Paused = paused;
+        return paused;
+    }
+}

@@ -1,0 +1,168 @@
+using Lantern.Backend;
+using Raylib_cs;
+
+namespace Lantern.Desktop;
+
+// Inside the namespace so they win over the engine types of the same name.
+using Color = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
+
+/// <summary>Draws the engine's draw lists with raylib's immediate batch, letterboxed into the window.</summary>
+internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
+{
+    // Raylib's default vertex shader feeds fragTexCoord and fragColor; only the colour step is ours.
+    private const string GreyFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            float grey = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(grey, grey, grey, c.a);
+        }
+        """;
+
+    private readonly Dictionary<int, (Texture2D Texture, int Width, int Height)> _textures = new();
+    private readonly Shader _grey;
+    private int _nextId = 1;
+
+    public RaylibGraphicsDevice()
+    {
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the graphics device needs an open window");
+        ReadOnlySpan<byte> white = [255, 255, 255, 255];
+        _textures[TextureId.White.Value] = (Upload(1, 1, white), 1, 1);
+        _grey = LoadGreyShader();
+    }
+
+    public bool IsVisible => true;
+
+    /// <summary>Where the game area sits in the window; the host updates it when the window changes size.</summary>
+    public Letterbox Letterbox { get; set; } = Letterbox.Fit(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+
+    public int TextureCount => _textures.Count;
+
+    public TextureId CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        CheckSize(width, height, rgba);
+        var id = _nextId++;
+        _textures[id] = (Upload(width, height, rgba), width, height);
+        return new TextureId(id);
+    }
+
+    public void UpdateTexture(TextureId id, ReadOnlySpan<byte> rgba)
+    {
+        if (id.IsWhite || !_textures.TryGetValue(id.Value, out var t))
+            throw new ArgumentException($"no texture {id.Value} to update", nameof(id));
+        CheckSize(t.Width, t.Height, rgba);
+        fixed (byte* p = rgba) Raylib.UpdateTexture(t.Texture, p);
+    }
+
+    public void DestroyTexture(TextureId id)
+    {
+        if (id.IsWhite) return; // shared by everyone, lives as long as the device
+        if (_textures.Remove(id.Value, out var t)) Raylib.UnloadTexture(t.Texture);
+    }
+
+    public void Render(DrawList list)
+    {
+        var box = Letterbox;
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawRectangle((int)MathF.Round(box.X), (int)MathF.Round(box.Y), (int)MathF.Round(box.Width), (int)MathF.Round(box.Height),
+                             ToColor(list.ClearColor));
+
+        Rlgl.DrawRenderBatchActive();
+        // Mirrored sprites turn their quads around; nothing here is meant to be culled.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.X, box.Y, 0);
+        Rlgl.Scalef(box.Scale, box.Scale, 1);
+
+        var verts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Vertices);
+        foreach (var cmd in list.Commands)
+        {
+            if (cmd.VertexCount < 4 || cmd.FirstVertex < 0 || cmd.FirstVertex + cmd.VertexCount > verts.Length) continue;
+            // Everything is cut to the game area, so nothing spills onto the bars.
+            var clip = cmd.Clip ?? new RectInt(0, 0, box.GameWidth, box.GameHeight);
+            var (sx, sy, sw, sh) = box.ToWindow(clip.X, clip.Y, clip.Width, clip.Height);
+            if (sw <= 0 || sh <= 0) continue;
+            Raylib.BeginScissorMode(sx, sy, sw, sh);
+            bool grey = cmd.Material == DrawMaterial.Grey && _grey.Id != 0;
+            if (grey) Raylib.BeginShaderMode(_grey);
+
+            var tex = _textures.TryGetValue(cmd.Texture.Value, out var t) ? t.Texture : _textures[TextureId.White.Value].Texture;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            int end = cmd.FirstVertex + cmd.VertexCount - 3;
+            for (int i = cmd.FirstVertex; i < end; i += 4)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                // Ours are TL, TR, BR, BL; raylib's quads run TL, BL, BR, TR.
+                Emit(verts[i]);
+                Emit(verts[i + 3]);
+                Emit(verts[i + 2]);
+                Emit(verts[i + 1]);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+
+            if (grey) Raylib.EndShaderMode();
+            Raylib.EndScissorMode();
+        }
+
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, t) in _textures) Raylib.UnloadTexture(t.Texture);
+        _textures.Clear();
+        if (_grey.Id != 0) Raylib.UnloadShader(_grey);
+    }
+
+    private static void Emit(in Vertex v)
+    {
+        Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
+        Rlgl.TexCoord2f(v.Uv.x, v.Uv.y);
+        Rlgl.Vertex2f(v.Position.x, v.Position.y);
+    }
+
+    private static Color ToColor(Color32 c) => new(c.r, c.g, c.b, c.a);
+
+    private static void CheckSize(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
+        if (rgba.Length != (long)width * height * 4)
+            throw new ArgumentException($"{rgba.Length} bytes for a {width}x{height} RGBA texture (needs {(long)width * height * 4})", nameof(rgba));
+    }
+
+    private static Texture2D Upload(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        Texture2D tex;
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image); // copies to the GPU; the span stays the caller's
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    private static Shader LoadGreyShader()
+    {
+        var code = System.Text.Encoding.UTF8.GetBytes(GreyFragmentShader + "\0");
+        fixed (byte* fs = code)
+        {
+            var shader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+            if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return shader;
+        }
+        Log.Warning("grey shader did not compile; grey widgets draw in colour");
+        return default;
+    }
+}

@@ -1,0 +1,254 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Lantern;
+
+/// <summary>
+/// The key-value preference store: strings, ints and floats by key, kept in one JSON file in the data folder.
+/// Changes reach the disk at <see cref="Flush"/> (after every frame) or <see cref="Save"/>.
+/// </summary>
+public static class Prefs
+{
+    private static PrefsStore _store = new(null);
+
+    /// <summary>Opens the store file in <paramref name="folder"/>, saving whatever the previous store still held.</summary>
+    public static void Open(string folder)
+    {
+        _store.Save();
+        _store = PrefsStore.Open(folder);
+    }
+
+    /// <summary>Drops back to an in-memory store that never touches the disk (tests).</summary>
+    public static void OpenInMemory()
+    {
+        _store = new PrefsStore(null);
+    }
+
+    /// <summary>Path of the store file, or null for the in-memory store.</summary>
+    public static string? FilePath => _store.FilePath;
+
+    public static bool HasKey(string key) => _store.HasKey(key);
+    public static void DeleteKey(string key) => _store.DeleteKey(key);
+    public static void DeleteAll() => _store.DeleteAll();
+
+    public static string GetString(string key, string defaultValue = "") => _store.Get(key, PrefsKind.String, out var v) ? (string)v : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0) => _store.Get(key, PrefsKind.Int, out var v) ? (int)v : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => _store.Get(key, PrefsKind.Float, out var v) ? (float)v : defaultValue;
+
+    public static void SetString(string key, string value) => _store.Set(key, PrefsKind.String, value ?? "");
+    public static void SetInt(string key, int value) => _store.Set(key, PrefsKind.Int, value);
+    public static void SetFloat(string key, float value) => _store.Set(key, PrefsKind.Float, value);
+
+    /// <summary>Writes pending changes now.</summary>
+    public static void Save() => _store.Save();
+
+    /// <summary>The host's end-of-frame call: writes only when something changed.</summary>
+    public static void Flush() => _store.Save();
+}
+
+internal enum PrefsKind { String, Int, Float }
+
+/// <summary>One store file. Writes go to a temporary file that is renamed over the old one, so a crash keeps the last good store.</summary>
+internal sealed class PrefsStore
+{
+    public const string FileName = "prefs.json";
+    public const string TempSuffix = ".tmp";
+    private const int FormatVersion = 1;
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, (PrefsKind Kind, object Value)> _values = new(StringComparer.Ordinal);
+    private bool _dirty;
+    private bool _lastSaveFailed;
+    private bool _readOnly; // a corrupt file that could not be moved aside is never overwritten
+
+    /// <summary>Runs after the temporary file is complete and before it replaces the store (tests simulate a crash here).</summary>
+    internal Action<string>? BeforeReplace;
+
+    public string? FilePath { get; }
+
+    public PrefsStore(string? filePath) { FilePath = filePath; }
+
+    public static PrefsStore Open(string folder)
+    {
+        var store = new PrefsStore(Path.Combine(Path.GetFullPath(folder), FileName));
+        store.Load();
+        return store;
+    }
+
+    public bool HasKey(string key) { lock (_gate) return _values.ContainsKey(key ?? ""); }
+
+    public bool Get(string key, PrefsKind kind, out object value)
+    {
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key ?? "", out var e) && e.Kind == kind) { value = e.Value; return true; }
+        }
+        value = null!;
+        return false;
+    }
+
+    public void Set(string key, PrefsKind kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old.Kind == kind && old.Value.Equals(value)) return;
+            _values[key] = (kind, value);
+            _dirty = true;
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate) if (_values.Remove(key ?? "")) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_values.Count == 0) return;
+            _values.Clear();
+            _dirty = true;
+        }
+    }
+
+    public void Save()
+    {
+        if (FilePath is null) return;
+        lock (_gate)
+        {
+            if (!_dirty || _readOnly) return;
+            var temp = FilePath + TempSuffix;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    WriteJson(fs);
+                    fs.Flush(flushToDisk: true);
+                }
+                BeforeReplace?.Invoke(temp);
+                File.Move(temp, FilePath, overwrite: true);
+                _dirty = false;
+                _lastSaveFailed = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Stays dirty, so the next frame tries again; one line per run of failures, not one per frame.
+                if (!_lastSaveFailed) Log.Error($"preferences not saved to {FilePath}: {e.Message}");
+                _lastSaveFailed = true;
+            }
+        }
+    }
+
+    private void WriteJson(Stream stream)
+    {
+        using var w = new Utf8JsonWriter(stream);
+        w.WriteStartObject();
+        w.WriteNumber("format", FormatVersion);
+        w.WriteStartObject("values");
+        foreach (var (key, (kind, value)) in _values)
+        {
+            w.WriteStartObject(key);
+            switch (kind)
+            {
+                case PrefsKind.String: w.WriteString("string", (string)value); break;
+                case PrefsKind.Int: w.WriteNumber("int", (int)value); break;
+                case PrefsKind.Float:
+                    var f = (float)value;
+                    // JSON has no NaN or infinities; those go as text.
+                    if (float.IsFinite(f)) w.WriteNumber("float", f);
+                    else w.WriteString("float", f.ToString(CultureInfo.InvariantCulture));
+                    break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        if (!File.Exists(path)) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"preferences not readable at {path}: {e.Message}; starting with empty preferences");
+            return;
+        }
+
+        int bad = 0;
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("values", out var values)
+                || values.ValueKind != JsonValueKind.Object)
+                throw new JsonException("no values object");
+            foreach (var entry in values.EnumerateObject())
+            {
+                if (TryReadEntry(entry.Value, out var kind, out var value)) _values[entry.Name] = (kind, value);
+                else bad++;
+            }
+        }
+        catch (JsonException e)
+        {
+            _values.Clear();
+            var aside = SetAside(path, move: true);
+            _readOnly = aside is null;
+            Log.Error($"preferences file is corrupt ({e.Message}); moved to {aside ?? "(could not move)"}, starting with empty preferences");
+            return;
+        }
+
+        if (bad > 0)
+        {
+            // Keep what reads; a copy of the whole file keeps the rest for inspection.
+            var aside = SetAside(path, move: false);
+            Log.Error($"preferences file has {bad} unreadable entr{(bad == 1 ? "y" : "ies")}; copy kept at {aside ?? "(could not copy)"}");
+        }
+    }
+
+    private static bool TryReadEntry(JsonElement e, out PrefsKind kind, out object value)
+    {
+        kind = default;
+        value = null!;
+        if (e.ValueKind != JsonValueKind.Object) return false;
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "string" when p.Value.ValueKind == JsonValueKind.String:
+                    kind = PrefsKind.String; value = p.Value.GetString()!; return true;
+                case "int" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i):
+                    kind = PrefsKind.Int; value = i; return true;
+                case "float" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var f):
+                    kind = PrefsKind.Float; value = f; return true;
+                case "float" when p.Value.ValueKind == JsonValueKind.String
+                                  && float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s):
+                    kind = PrefsKind.Float; value = s; return true;
+            }
+        }
+        return false;
+    }
+
+    private static string? SetAside(string path, bool move)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            if (move) File.Move(path, target);
+            else File.Copy(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not set aside {path}: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Numerics;
+
+/// <summary>Display forms of numbers: the shop's short notation with unit letters, and rates as percents.</summary>
+public static partial class Extend
+{
+    static readonly string[] unitStrs = ["K", "M", "B", "G", "T"];
+    const int startUnit = 97;
+
+    /// <summary>What a value that is not a finite number shows as.</summary>
+    public const string NotANumberText = "--";
+
+    /// <summary>
+    /// The short display form: divided by 1000 while above 1000, shown with two, one or no decimals, a unit
+    /// letter after 1 to 5 divisions ("K".."T"), two letters from "Aa" on after that; with
+    /// <paramref name="sign"/>, a leading "+" or "-".
+    /// </summary>
+    public static string NumberToString(double value, bool sign = false)
+    {
+        if (!double.IsFinite(value)) return NotANumberText;
+        var a = Math.Abs(value);
+        var n = 0;
+        while (a > 1000)
+        {
+            a /= 1000;
+            n++;
+        }
+        return Compose(a, n, sign, value < 0);
+    }
+
+    /// <summary>The same for whole amounts of any size: integer divisions, the last one kept as a fraction.</summary>
+    public static string NumberToString(BigInteger value, bool sign = false)
+    {
+        var a = BigInteger.Abs(value);
+        var before = a;
+        var n = 0;
+        while (a > 1000)
+        {
+            before = a;
+            a /= 1000;
+            n++;
+        }
+        var shown = n == 0 ? (double)a : (double)before / 1000;
+        return Compose(shown, n, sign, value.Sign < 0);
+    }
+
+    static string Compose(double a, int n, bool sign, bool negative)
+    {
+        var format = a < 10 ? "#,0.00" : a < 100 ? "#,0.0" : "#,0";
+        var text = a.ToString(format, CultureInfo.InvariantCulture) + Unit(n);
+        return sign ? (negative ? "-" : "+") + text : text;
+    }
+
+    static string Unit(int n)
+    {
+        if (n <= 0) return "";
+        if (n <= unitStrs.Length) return unitStrs[n - 1];
+        var k = n - 6;
+        return ((char)('A' + k / 26)).ToString() + (char)(startUnit + k % 26);
+    }
+
+    /// <summary>A rate as a whole percent with the current culture's separators: 0.25 gives "25%".</summary>
+    public static string RateToString(float rate) =>
+        (rate * 100).ToString("#,0", CultureInfo.CurrentCulture) + "%";
+}

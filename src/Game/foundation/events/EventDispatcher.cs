@@ -1,0 +1,177 @@
+using System.Reflection;
+
+/// <summary>
+/// The listener lists of one event type (one enum type, or all string events) and the dispatch itself.
+/// </summary>
+public sealed class EventDispatcher
+{
+    /// <summary>One subscription: a method on a target for one event value.</summary>
+    public sealed class EventData
+    {
+        public readonly object type;
+        public readonly object obj;
+        public readonly int priority;
+        public readonly MethodInfo methodInfo;
+        public readonly ParameterInfo[] parameters;
+        internal readonly bool takesWholeArray;
+
+        internal EventData(object type, object obj, MethodInfo method, int priority)
+        {
+            this.type = type;
+            this.obj = obj;
+            this.priority = priority;
+            methodInfo = method;
+            parameters = method.GetParameters();
+            takesWholeArray = parameters.Length == 1 && parameters[0].ParameterType == typeof(object[]);
+        }
+    }
+
+    /// <summary>The entries of one event value, kept sorted by ascending priority.</summary>
+    public sealed class EventList
+    {
+        public readonly List<EventData> events = [];
+        public bool needSort;
+        // The walk of a dispatch runs over this copy; any change to the list drops it.
+        EventData[]? snapshot;
+
+        internal EventData[] Snapshot()
+        {
+            if (needSort)
+            {
+                // Stable, so equal priorities keep one order from run to run.
+                var sorted = events.OrderBy(e => e.priority).ToArray();
+                events.Clear();
+                events.AddRange(sorted);
+                needSort = false;
+                snapshot = null;
+            }
+            return snapshot ??= events.ToArray();
+        }
+
+        internal void Add(EventData data)
+        {
+            events.Add(data);
+            needSort = true;
+            snapshot = null;
+        }
+
+        internal bool RemoveWhere(Func<EventData, bool> match)
+        {
+            var removed = false;
+            for (var i = events.Count - 1; i >= 0; i--)
+            {
+                if (!match(events[i])) continue;
+                events.RemoveAt(i);
+                removed = true;
+            }
+            if (removed) snapshot = null;
+            return removed;
+        }
+    }
+
+    /// <summary>Dispatches slower than this many milliseconds are logged by name.</summary>
+    public const int SlowDispatchMs = 100;
+
+    /// <summary>
+    /// Whether a listener's target is gone (absent, or a scene component whose object was destroyed).
+    /// </summary>
+    internal static Func<object?, bool> TargetGone = static obj => obj is null;
+
+    public readonly Dictionary<object, EventList> events = [];
+
+    /// <summary>The instance method of that name on the object's class, by the handler search rule; null when there is none.</summary>
+    public static MethodInfo? GetMethodInfo(object obj, string name) =>
+        Extend.GetInstanceMethods(obj.GetType()).FirstOrDefault(m => m.Name == name);
+
+    public void AddListener(object type, object obj, string methodName, int priority = 0)
+    {
+        var method = GetMethodInfo(obj, methodName)
+            ?? throw new ArgumentException($"{obj.GetType().Name} has no method {methodName}", nameof(methodName));
+        AddListener(type, obj, method, priority);
+    }
+
+    public void AddListener(object type, object obj, MethodInfo method, int priority = 0)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(obj);
+        if (method.IsStatic) throw new ArgumentException($"{method.Name} is static; handlers are instance methods", nameof(method));
+        if (!events.TryGetValue(type, out var list)) events[type] = list = new EventList();
+        list.Add(new EventData(type, obj, method, priority));
+    }
+
+    public void RemoveAllListener(object obj)
+    {
+        foreach (var list in events.Values) list.RemoveWhere(e => ReferenceEquals(e.obj, obj));
+    }
+
+    public void RemoveListenner(object type, object obj, string methodName)
+    {
+        var method = GetMethodInfo(obj, methodName);
+        if (method is not null) RemoveListenner(type, obj, method);
+    }
+
+    public void RemoveListenner(object type, object obj, MethodInfo method)
+    {
+        if (events.TryGetValue(type, out var list))
+            list.RemoveWhere(e => ReferenceEquals(e.obj, obj) && e.methodInfo == method);
+    }
+
+    /// <summary>
+    /// Calls the listeners of <paramref name="type"/>, highest priority first, until one returns true.
+    /// A handler's own exception ends the dispatch and reaches the raiser unwrapped.
+    /// </summary>
+    public void Dispatch(object type, params object?[]? args)
+    {
+        if (!events.TryGetValue(type, out var list)) return;
+        args ??= [];
+        var watch = TimeManager.Instance;
+        watch.StartWatch();
+        var finished = false;
+        try
+        {
+            var snapshot = list.Snapshot();
+            for (var i = snapshot.Length - 1; i >= 0; i--)
+            {
+                var entry = snapshot[i];
+                if (TargetGone(entry.obj))
+                {
+                    list.RemoveWhere(e => ReferenceEquals(e, entry));
+                    continue;
+                }
+                ProfilerSample.BeginSample(entry.methodInfo.Name);
+                var result = entry.methodInfo.Invoke(entry.obj, BindingFlags.DoNotWrapExceptions, null, FitArguments(entry, args), null);
+                ProfilerSample.EndSample();
+                if (result is true)
+                {
+                    GameLog.Info("事件被中断！！ obj = " + entry.obj + "   method =" + entry.methodInfo.Name);
+                    break;
+                }
+            }
+            finished = true;
+        }
+        finally
+        {
+            if (finished) watch.StopWatch(type, SlowDispatchMs);
+            else watch.DiscardWatch();
+        }
+    }
+
+    // The dispatcher never converts a value: a value of the wrong type is the raiser's error, named here.
+    static object?[] FitArguments(EventData entry, object?[] args)
+    {
+        if (entry.takesWholeArray) return [args];
+        var parameters = entry.parameters;
+        var fitted = args.Length == parameters.Length ? args : new object?[parameters.Length];
+        if (!ReferenceEquals(fitted, args)) Array.Copy(args, fitted, Math.Min(args.Length, parameters.Length));
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var value = fitted[i];
+            var want = parameters[i].ParameterType;
+            if (value is null || want.IsInstanceOfType(value)) continue;
+            if (want.IsByRef) continue;
+            throw new ArgumentException(
+                $"Event {entry.type}: {entry.obj.GetType().Name}.{entry.methodInfo.Name} takes {want.Name} as argument {i}, got {value.GetType().Name}");
+        }
+        return fitted;
+    }
+}

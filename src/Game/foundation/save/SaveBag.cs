@@ -1,0 +1,21 @@
+using System.Runtime.Serialization;
+
+/// <summary>Member bags of the custom-serialisation contract, used without the legacy formatter.</summary>
+internal static class SaveBag
+{
+    public static readonly StreamingContext Context = default;
+
+#pragma warning disable SYSLIB0050 // the contract's types carry the formatter's obsoletion; we use only the bag, never the formatter
+    private static readonly IFormatterConverter Converter = new FormatterConverter();
+
+    public static SerializationInfo Create(Type type) => new(type, Converter);
+
+    /// <summary>Lets a saved object fill its bag.</summary>
+    public static SerializationInfo Fill(ISerializable obj)
+    {
+        var info = Create(obj.GetType());
+        obj.GetObjectData(info, Context);
+        return info;
+    }
+#pragma warning restore SYSLIB0050
+}

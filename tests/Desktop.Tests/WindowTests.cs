@@ -1,0 +1,180 @@
+using Lantern;
+using Lantern.Backend;
+using Lantern.Desktop;
+using Raylib_cs;
+
+namespace Tests;
+
+/// <summary>One window for the device tests: 640x960 puts 50-pixel bars beside a 0.75-scale game area.</summary>
+public sealed class WindowFixture : IDisposable
+{
+    internal RaylibGraphicsDevice? Device { get; }
+
+    public WindowFixture()
+    {
+        if (!DisplayCheck.HasDisplay()) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(640, 960, "device test");
+        Device = new RaylibGraphicsDevice { Letterbox = Letterbox.Fit(640, 960) };
+    }
+
+    public void Dispose()
+    {
+        if (Device is null) return;
+        Device.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
+public sealed unsafe class GraphicsDeviceTests(WindowFixture window) : IClassFixture<WindowFixture>
+{
+    private static readonly Color32 Sky = new(30, 60, 200, 255);
+    private static readonly Color32 Red = new(255, 0, 0, 255);
+    private static readonly Color32 Bar = new(0, 0, 0, 255);
+
+    /// <summary>Checks window pixels given as (row, column, colour).</summary>
+    private static void Expect(Color32[,] px, params (int Y, int X, Color32 Colour)[] points)
+    {
+        foreach (var (y, x, c) in points) Near(c, px[y, x]);
+    }
+
+    /// <summary>Renders the list and reads the window back (row 0 at the top).</summary>
+    private Color32[,] Draw(DrawList list)
+    {
+        Raylib.BeginDrawing();
+        window.Device!.Render(list);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            var px = new Color32[image.Height, image.Width];
+            var data = (byte*)image.Data;
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    var p = data + (y * image.Width + x) * 4;
+                    px[y, x] = new Color32(p[0], p[1], p[2], p[3]);
+                }
+            return px;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static void Near(Color32 expected, Color32 actual, int tolerance = 2)
+    {
+        bool ok = Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance
+                  && Math.Abs(expected.b - actual.b) <= tolerance;
+        Assert.True(ok, $"expected {expected}, got {actual}");
+    }
+
+    [DisplayFact]
+    public void A_red_quad_where_drawn_the_clear_colour_elsewhere_black_bars_beside()
+    {
+        var list = new DrawList { ClearColor = Sky };
+        TextQuads.AddRect(list, 100, 100, 200, 200, Red); // window 125..275 x 75..225
+        var px = Draw(list);
+
+        Expect(px, (150, 200, Red), (76, 126, Red), (150, 300, Sky), (240, 200, Sky), (900, 580, Sky), (480, 20, Bar), (480, 620, Bar));
+    }
+
+    [DisplayFact]
+    public void Clip_cuts_quads_and_nothing_spills_onto_the_bars()
+    {
+        var list = new DrawList { ClearColor = Sky };
+        TextQuads.AddRect(list, 0, 0, 720, 400, Red, clip: new RectInt(0, 0, 360, 200)); // window x 50..320, y 0..150
+        TextQuads.AddRect(list, -200, 800, 1200, 100, Red);                             // wider than the area
+        var px = Draw(list);
+
+        Expect(px, (100, 200, Red), (100, 400, Sky), (200, 200, Sky), (637, 320, Red), (637, 20, Bar), (637, 620, Bar));
+    }
+
+    [DisplayFact]
+    public void Grey_material_desaturates()
+    {
+        var list = new DrawList { ClearColor = Sky };
+        TextQuads.AddRect(list, 100, 100, 200, 200, Red, DrawMaterial.Grey);
+        var px = Draw(list);
+        Near(new Color32(76, 76, 76, 255), px[150, 200], tolerance: 3);
+        Near(Sky, px[600, 300]); // the clear colour keeps its colour
+    }
+
+    [DisplayFact]
+    public void Textures_draw_update_and_reject_wrong_sizes()
+    {
+        var device = window.Device!;
+        var green = Enumerable.Repeat(new byte[] { 0, 255, 0, 255 }, 4).SelectMany(b => b).ToArray();
+        var id = device.CreateTexture(2, 2, green);
+        int count = device.TextureCount;
+        try
+        {
+            var list = new DrawList { ClearColor = Sky };
+            var white = Color32.White;
+            list.AddQuad(id, DrawMaterial.Normal, null,
+                new Vertex(new Vector2(100, 100), new Vector2(0, 0), white), new Vertex(new Vector2(300, 100), new Vector2(1, 0), white),
+                new Vertex(new Vector2(300, 300), new Vector2(1, 1), white), new Vertex(new Vector2(100, 300), new Vector2(0, 1), white));
+            Near(new Color32(0, 255, 0, 255), Draw(list)[150, 200]);
+
+            var blue = Enumerable.Repeat(new byte[] { 0, 0, 255, 255 }, 4).SelectMany(b => b).ToArray();
+            device.UpdateTexture(id, blue);
+            Near(new Color32(0, 0, 255, 255), Draw(list)[150, 200]);
+
+            Assert.Throws<ArgumentException>(() => device.UpdateTexture(id, new byte[12]));
+            Assert.Throws<ArgumentException>(() => device.CreateTexture(3, 3, green));
+            Assert.Throws<ArgumentException>(() => device.UpdateTexture(TextureId.White, green));
+        }
+        finally
+        {
+            device.DestroyTexture(id);
+            device.DestroyTexture(id); // twice is harmless
+            device.DestroyTexture(TextureId.White); // the shared white stays
+        }
+        Assert.Equal(count - 1, device.TextureCount);
+    }
+}
+
+public sealed class DesktopProgramTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "desktop-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Prefs.OpenInMemory();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>Draws one flat colour and nothing else.</summary>
+    private sealed class FlatLoop : IEngineLoop
+    {
+        private IGraphicsDevice? _g;
+        public int Frames, Quits;
+        public bool QuitRequested => false;
+        public void Start(EngineStart start) => _g = start.Graphics;
+        public void Frame() { Frames++; _g!.Render(new DrawList { ClearColor = new Color32(10, 20, 30, 255) }); }
+        public void SetPaused(bool paused) { }
+        public void Quit() => Quits++;
+    }
+
+    [DisplayFact]
+    public void Runs_the_frames_writes_a_screenshot_and_quits()
+    {
+        var shot = Path.Combine(_dir, "shots", "title.png");
+        var errors = new StringWriter();
+        int rc = DesktopHost.Run(["--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data")], () => new TitleDemo(), new StringWriter(), errors);
+        Assert.True(rc == 0, errors.ToString());
+        Assert.True(new FileInfo(shot).Length > 1000);
+        Assert.True(File.Exists(Path.Combine(_dir, "data", Log.FileName)));
+    }
+
+    [DisplayFact]
+    public void A_single_colour_screenshot_fails_as_blank()
+    {
+        var loop = new FlatLoop();
+        var errors = new StringWriter();
+        var shot = Path.Combine(_dir, "flat.png");
+        int rc = DesktopHost.Run(["--frames", "3", "--screenshot", shot, "--data-dir", _dir], () => loop, new StringWriter(), errors);
+        Assert.Equal(1, rc);
+        Assert.Contains("blank screenshot", errors.ToString());
+        Assert.Equal((3, 1), (loop.Frames, loop.Quits));
+    }
+}

@@ -1,0 +1,161 @@
+using Lantern;
+
+namespace Tests;
+
+public sealed class PrefsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "prefs-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter _console = new();
+
+    public PrefsTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Log.SetConsole(_console, _console);
+    }
+
+    public void Dispose()
+    {
+        Log.SetConsole(null, null);
+        Prefs.OpenInMemory();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private string StorePath => Path.Combine(_dir, PrefsStore.FileName);
+
+    [Fact]
+    public void Values_round_trip_by_kind_through_the_file()
+    {
+        var big = Convert.ToBase64String(Enumerable.Range(0, 600_000).Select(i => (byte)(i * 31)).ToArray());
+        Prefs.Open(_dir);
+        Prefs.SetString("GameData", big);
+        Prefs.SetString("empty", "");
+        Prefs.SetString("text", "零食 \"quoted\"\n");
+        Prefs.SetInt("count", int.MinValue);
+        Prefs.SetFloat("ratio", 0.1f);
+        Prefs.SetFloat("nan", float.NaN);
+        Prefs.SetFloat("inf", float.NegativeInfinity);
+        Prefs.Flush();
+
+        Prefs.Open(_dir);
+        Assert.Equal(big, Prefs.GetString("GameData"));
+        Assert.Equal("", Prefs.GetString("empty", "default"));
+        Assert.Equal("零食 \"quoted\"\n", Prefs.GetString("text"));
+        Assert.Equal(int.MinValue, Prefs.GetInt("count"));
+        Assert.Equal(0.1f, Prefs.GetFloat("ratio"));
+        Assert.True(float.IsNaN(Prefs.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, Prefs.GetFloat("inf"));
+        // An int stays an int: asking for another kind gives the default.
+        Assert.Equal(7f, Prefs.GetFloat("count", 7f));
+        Assert.Equal("d", Prefs.GetString("count", "d"));
+        Assert.Equal(0, Prefs.GetInt("missing"));
+    }
+
+    [Fact]
+    public void Flush_writes_only_when_something_changed()
+    {
+        Prefs.Open(_dir);
+        Prefs.Flush();
+        Assert.False(File.Exists(StorePath));
+
+        Prefs.SetInt("a", 1);
+        Prefs.Flush();
+        var stamp = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(StorePath, stamp);
+        Prefs.SetInt("a", 1); // same value
+        Prefs.Flush();
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(StorePath));
+
+        Prefs.DeleteKey("a");
+        Prefs.Flush();
+        Prefs.Open(_dir);
+        Assert.False(Prefs.HasKey("a"));
+    }
+
+    [Fact]
+    public void Delete_all_empties_the_store_on_disk()
+    {
+        Prefs.Open(_dir);
+        Prefs.SetInt("a", 1);
+        Prefs.SetString("b", "x");
+        Prefs.Save();
+        Prefs.DeleteAll();
+        Prefs.Save();
+        Prefs.Open(_dir);
+        Assert.False(Prefs.HasKey("a"));
+        Assert.False(Prefs.HasKey("b"));
+    }
+
+    [Fact]
+    public void A_crash_between_temp_write_and_rename_keeps_the_old_value()
+    {
+        var store = PrefsStore.Open(_dir);
+        store.Set("GameData", PrefsKind.String, "old");
+        store.Save();
+
+        store.Set("GameData", PrefsKind.String, "new");
+        store.BeforeReplace = _ => throw new IOException("killed");
+        store.Save();
+        Assert.True(File.Exists(StorePath + PrefsStore.TempSuffix)); // the stray temp file is left behind
+
+        var reopened = PrefsStore.Open(_dir);
+        Assert.True(reopened.Get("GameData", PrefsKind.String, out var v));
+        Assert.Equal("old", v);
+
+        // The next good save replaces the stray file and the value arrives.
+        reopened.Set("GameData", PrefsKind.String, "newer");
+        reopened.Save();
+        Assert.False(File.Exists(StorePath + PrefsStore.TempSuffix));
+        Assert.True(PrefsStore.Open(_dir).Get("GameData", PrefsKind.String, out v));
+        Assert.Equal("newer", v);
+    }
+
+    [Fact]
+    public void A_failed_save_is_retried_on_the_next_flush_and_logged_once()
+    {
+        var store = PrefsStore.Open(_dir);
+        store.Set("k", PrefsKind.Int, 1);
+        int failures = 2;
+        store.BeforeReplace = _ => { if (failures-- > 0) throw new IOException("disk full"); };
+        store.Save();
+        store.Save();
+        store.Save();
+        Assert.Single(_console.ToString().Split('\n'), l => l.StartsWith("[Error] preferences not saved"));
+        Assert.True(PrefsStore.Open(_dir).Get("k", PrefsKind.Int, out var v));
+        Assert.Equal(1, v);
+    }
+
+    [Theory]
+    [InlineData("{ this is not json")]
+    [InlineData("")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"format\":1}")]
+    public void A_corrupt_store_is_set_aside_and_an_empty_store_results(string content)
+    {
+        File.WriteAllText(StorePath, content);
+        Prefs.Open(_dir);
+
+        Assert.False(Prefs.HasKey("anything"));
+        Assert.False(File.Exists(StorePath));
+        var aside = Assert.Single(Directory.GetFiles(_dir, PrefsStore.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Single(_console.ToString().Split('\n'), l => l.StartsWith("[Error]") && l.Contains("corrupt"));
+
+        Prefs.SetInt("fresh", 3);
+        Prefs.Flush();
+        Prefs.Open(_dir);
+        Assert.Equal(3, Prefs.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void Unreadable_entries_are_skipped_and_the_file_is_copied_aside()
+    {
+        File.WriteAllText(StorePath,
+            "{\"format\":1,\"values\":{\"good\":{\"int\":5},\"bad\":{\"int\":\"five\"},\"odd\":7,\"big\":{\"int\":99999999999}}}");
+        Prefs.Open(_dir);
+        Assert.Equal(5, Prefs.GetInt("good"));
+        Assert.False(Prefs.HasKey("bad"));
+        Assert.False(Prefs.HasKey("big"));
+        Assert.True(File.Exists(StorePath));
+        Assert.Single(Directory.GetFiles(_dir, PrefsStore.FileName + ".corrupt-*"));
+    }
+}
