@@ -3,6 +3,10 @@ using Raylib_cs;
 
 namespace Lantern.Desktop;
 
+// Inside the namespace so they win over the engine types of the same name.
+using Color = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
+
 /// <summary>Draws the engine's draw lists with raylib's immediate batch, letterboxed into the window.</summary>
 internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {

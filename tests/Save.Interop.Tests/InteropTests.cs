@@ -1,6 +1,5 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
-using System.Runtime.Serialization.Formatters.Binary;
 using SaveFixtures;
 
 namespace Tests.Interop;
@@ -12,14 +11,7 @@ public class InteropTests
 
     public InteropTests() => Fixtures.Register();
 
-    private static byte[] Legacy(object root)
-    {
-        using var ms = new MemoryStream();
-        new BinaryFormatter().Serialize(ms, root);
-        return ms.ToArray();
-    }
 
-    private static object FromLegacy(byte[] bytes) => new BinaryFormatter().Deserialize(new MemoryStream(bytes));
 
     [Fact]
     public void Our_stream_is_read_by_the_legacy_formatter_and_by_the_platform_decoder()
@@ -27,7 +19,7 @@ public class InteropTests
         var h = Fixtures.Sample();
         var bytes = _manager.SerializeToBytes(h)!;
 
-        var back = Assert.IsType<Holder>(FromLegacy(bytes));
+        var back = Assert.IsType<Holder>(LegacyFormatter.Read(bytes));
         Assert.Equal(Fixtures.Describe(h), Fixtures.Describe(back));
         Assert.Same(back, back.shelves[1].owner);
         Assert.Same(back.queue.Peek(), back.shelves[0].items[2]);
@@ -41,7 +33,7 @@ public class InteropTests
     {
         var h = Fixtures.Sample();
 
-        var back = Assert.IsType<Holder>(_manager.DeSerializeFromBytes(Legacy(h)));
+        var back = Assert.IsType<Holder>(_manager.DeSerializeFromBytes(LegacyFormatter.Write(h)));
         Assert.Equal(Fixtures.Describe(h), Fixtures.Describe(back));
         Assert.Same(back, back.shelves[0].owner);
         Assert.Same(back.byId[back.queue.Peek().guid], back.shelves[1].items[0]);
@@ -51,8 +43,8 @@ public class InteropTests
     [MemberData(nameof(Fixtures.Shapes), MemberType = typeof(Fixtures))]
     public void Every_shape_crosses_both_ways(object value)
     {
-        var ours = Assert.IsType<Box>(FromLegacy(_manager.SerializeToBytes(new Box { v = value })!)).v;
-        var theirs = Assert.IsType<Box>(_manager.DeSerializeFromBytes(Legacy(new Box { v = value }))).v;
+        var ours = Assert.IsType<Box>(LegacyFormatter.Read(_manager.SerializeToBytes(new Box { v = value })!)).v;
+        var theirs = Assert.IsType<Box>(_manager.DeSerializeFromBytes(LegacyFormatter.Write(new Box { v = value }))).v;
 
         Assert.Equal(value, ours);
         Assert.Equal(value, theirs);
@@ -81,7 +73,7 @@ public class InteropTests
     [Fact]
     public void A_legacy_stream_of_an_older_layout_fills_deprecated_members()
     {
-        var bytes = Legacy(new OldHolder(new() { [Tier.High] = [7] }));
+        var bytes = LegacyFormatter.Write(new OldHolder(new() { [Tier.High] = [7] }));
 
         var back = Assert.IsType<Holder>(_manager.DeSerializeFromBytes(bytes));
         Assert.Equal([7], back.old![Tier.High]);
@@ -107,6 +99,6 @@ public class InteropTests
     [MemberData(nameof(Foreign))]
     public void A_legacy_stream_naming_a_class_outside_the_registry_is_refused(object root)
     {
-        Assert.Null(_manager.DeSerializeFromBytes(Legacy(root)));
+        Assert.Null(_manager.DeSerializeFromBytes(LegacyFormatter.Write(root)));
     }
 }

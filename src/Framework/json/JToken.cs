@@ -58,7 +58,7 @@ public abstract class JToken
                     item = reader.Value is ulong u ? new JLong(u) : new JLong((long)reader.Value!);
                     break;
                 case JsonToken.Float:
-                    item = new JFloat((float)reader.Value!, double.Parse(reader.NumberText!, NumberStyles.Float, Inv));
+                    item = new JFloat((float)reader.Value!, reader.NumberValue);
                     break;
                 case JsonToken.Double: item = new JDouble((double)reader.Value!); break;
                 case JsonToken.String: item = new JString((string)reader.Value!); break;

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Drev.Data.Json;
 
@@ -9,19 +11,62 @@ public delegate void ExporterFunc<in T>(T obj, JsonWriter writer);
 public delegate TValue ImporterFunc<in TJson, out TValue>(TJson input);
 
 /// <summary>One public field or property the mapper reads or writes.</summary>
-internal sealed class PropertyMetadata(MemberInfo info, Type type)
+internal sealed class PropertyMetadata
 {
-    public MemberInfo Info { get; } = info;
-    public bool IsField => Info is FieldInfo;
-    public Type Type { get; } = type;
-    public bool CanWrite => Info is FieldInfo { IsInitOnly: false } || Info is PropertyInfo { CanWrite: true };
+    private readonly Func<object, object?> _get;
+    private readonly Action<object, object?>? _set;
 
-    public object? GetValue(object obj) => Info is FieldInfo f ? f.GetValue(obj) : ((PropertyInfo)Info).GetValue(obj);
-
-    public void SetValue(object obj, object? value)
+    public PropertyMetadata(MemberInfo info, Type type)
     {
-        if (Info is FieldInfo f) f.SetValue(obj, value); else ((PropertyInfo)Info).SetValue(obj, value);
+        Info = info;
+        Type = type;
+        CanWrite = info is FieldInfo { IsInitOnly: false, IsLiteral: false } || info is PropertyInfo { CanWrite: true };
+        (_get, _set) = Accessors.For(info, CanWrite);
     }
+
+    public MemberInfo Info { get; }
+    public bool IsField => Info is FieldInfo;
+    public Type Type { get; }
+    public bool CanWrite { get; }
+
+    public object? GetValue(object obj) => _get(obj);
+    public void SetValue(object obj, object? value) => _set!(obj, value);
+}
+
+/// <summary>Compiled member access for classes; boxed structs go through reflection so the box itself is changed.</summary>
+internal static class Accessors
+{
+    public static (Func<object, object?> get, Action<object, object?>? set) For(MemberInfo info, bool canWrite)
+    {
+        var owner = info.DeclaringType!;
+        if (owner.IsValueType || !RuntimeFeature.IsDynamicCodeCompiled) return Reflected(info, canWrite);
+        try
+        {
+            var obj = Expression.Parameter(typeof(object), "obj");
+            var value = Expression.Parameter(typeof(object), "value");
+            var typed = Expression.Convert(obj, owner);
+            var member = info is FieldInfo f ? Expression.Field(typed, f) : Expression.Property(typed, (PropertyInfo)info);
+            var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(member, typeof(object)), obj).Compile();
+            Action<object, object?>? set = null;
+            if (canWrite)
+            {
+                var assign = Expression.Assign(member, Expression.Convert(value, member.Type));
+                set = Expression.Lambda<Action<object, object?>>(assign, obj, value).Compile();
+            }
+            return (get, set);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return Reflected(info, canWrite);
+        }
+    }
+
+    private static (Func<object, object?>, Action<object, object?>?) Reflected(MemberInfo info, bool canWrite) => info switch
+    {
+        FieldInfo f => (f.GetValue, canWrite ? f.SetValue : null),
+        PropertyInfo p => (p.GetValue, canWrite ? p.SetValue : null),
+        _ => throw new ArgumentException("not a field or property", nameof(info)),
+    };
 }
 
 internal sealed class ArrayMetadata(Type elementType, bool isArray, bool isList, Type? createType)
@@ -63,6 +108,7 @@ public static class JsonMapper
 
     private static readonly JsonWriter StaticWriter = new();
     private static readonly object StaticWriterLock = new();
+    [ThreadStatic] private static bool _inSharedWriter;
 
     static JsonMapper()
     {
@@ -107,12 +153,24 @@ public static class JsonMapper
     public static string ToJson(object obj, bool pretty = false)
     {
         ArgumentNullException.ThrowIfNull(obj);
+        if (_inSharedWriter)
+        {
+            // An exporter that calls ToJson would otherwise reset the shared writer under its caller.
+            var own = new JsonWriter { PrettyPrint = pretty };
+            WriteValue(obj, own, 0);
+            return own.ToString();
+        }
         lock (StaticWriterLock)
         {
-            StaticWriter.Reset();
-            StaticWriter.PrettyPrint = pretty;
-            WriteValue(obj, StaticWriter, 0);
-            return StaticWriter.ToString();
+            _inSharedWriter = true;
+            try
+            {
+                StaticWriter.Reset();
+                StaticWriter.PrettyPrint = pretty;
+                WriteValue(obj, StaticWriter, 0);
+                return StaticWriter.ToString();
+            }
+            finally { _inSharedWriter = false; }
         }
     }
 
@@ -239,11 +297,11 @@ public static class JsonMapper
         var valueType = value.GetType();
         var target = Nullable.GetUnderlyingType(type) ?? type;
 
-        if (reader.Token == JsonToken.Float && reader.NumberText is { } text)
+        if (reader.Token == JsonToken.Float)
         {
-            // The float token is only the narrow reading; double and decimal fields get the full text.
-            if (target == typeof(double)) return double.Parse(text, NumberStyles.Float, Inv);
-            if (target == typeof(decimal) && decimal.TryParse(text, NumberStyles.Float, Inv, out var m)) return m;
+            // The float token is only the narrow reading; double and decimal fields get the full value.
+            if (target == typeof(double)) return reader.NumberValue;
+            if (target == typeof(decimal) && decimal.TryParse(reader.NumberText, NumberStyles.Float, Inv, out var m)) return m;
         }
         if (target.IsAssignableFrom(valueType)) return value;
 

@@ -40,6 +40,8 @@ public sealed class JsonReader
     public object? Value { get; private set; }
     /// <summary>The number as written in the input, for the last number token.</summary>
     public string? NumberText { get; private set; }
+    /// <summary>The full double value of the last number token, whatever kind it was given.</summary>
+    public double NumberValue { get; private set; }
     public bool EndOfInput { get; private set; }
     public bool EndOfJson { get; private set; }
     public int Depth => _levels.Count;
@@ -175,7 +177,7 @@ public sealed class JsonReader
             case LexToken.Null: Token = JsonToken.Null; Value = null; break;
             case LexToken.Number:
                 NumberText = Lex.StringValue;
-                (Token, Value) = ClassifyNumber(NumberText);
+                (Token, Value, NumberValue) = Classify(NumberText);
                 break;
             default: throw Unexpected(lt);
         }
@@ -190,6 +192,12 @@ public sealed class JsonReader
     /// </summary>
     public static (JsonToken token, object value) ClassifyNumber(string text)
     {
+        var (token, value, _) = Classify(text);
+        return (token, value);
+    }
+
+    private static (JsonToken token, object value, double exact) Classify(string text)
+    {
         var inv = CultureInfo.InvariantCulture;
         if (text.AsSpan().IndexOfAny('.', 'e', 'E') >= 0)
         {
@@ -197,14 +205,14 @@ public sealed class JsonReader
                 throw new JsonException(string.Format(inv, "Number '{0}' is out of range", text));
             float f = (float)d;
             if (float.IsFinite(f) && (f != 0f || d == 0d) && float.TryParse(text, NumberStyles.Float, inv, out f))
-                return (JsonToken.Float, f);
-            return (JsonToken.Double, d);
+                return (JsonToken.Float, f, d);
+            return (JsonToken.Double, d, d);
         }
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, inv, out int i)) return (JsonToken.Int, i);
-        if (long.TryParse(text, NumberStyles.AllowLeadingSign, inv, out long l)) return (JsonToken.Long, l);
-        if (ulong.TryParse(text, NumberStyles.None, inv, out ulong u)) return (JsonToken.Long, u);
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, inv, out int i)) return (JsonToken.Int, i, i);
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, inv, out long l)) return (JsonToken.Long, l, l);
+        if (ulong.TryParse(text, NumberStyles.None, inv, out ulong u)) return (JsonToken.Long, u, u);
         double big = double.Parse(text, NumberStyles.Float, inv);
         if (!double.IsFinite(big)) throw new JsonException(string.Format(inv, "Number '{0}' is out of range", text));
-        return (JsonToken.Double, big);
+        return (JsonToken.Double, big, big);
     }
 }

@@ -7,20 +7,49 @@ public static class CompressUtil
 {
     private const int Piece = 4096;
 
+    /// <summary>A gzip member holding no data: header, one empty final block, CRC 0, length 0.</summary>
+    private static readonly byte[] EmptyMember = [0x1F, 0x8B, 8, 0, 0, 0, 0, 0, 0, 0xFF, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+
     public static byte[] Compress(byte[] inputBytes)
     {
         using var output = new MemoryStream();
         using (var gz = new GZipStream(output, CompressionMode.Compress, leaveOpen: true)) gz.Write(inputBytes, 0, inputBytes.Length);
-        return output.ToArray();
+        // The platform writes nothing at all for empty input; a reader needs a complete member.
+        return output.Length > 0 ? output.ToArray() : EmptyMember.ToArray();
     }
 
+    /// <summary>The data of a gzip stream; a cut-off or damaged stream fails rather than giving part of the data.</summary>
     public static byte[] Decompress(byte[] inputBytes)
     {
         using var input = new MemoryStream(inputBytes);
-        using var gz = new GZipStream(input, CompressionMode.Decompress);
         using var output = new MemoryStream();
-        gz.CopyTo(output, Piece);
+        Inflate(input, output, inputBytes.AsSpan(Math.Max(0, inputBytes.Length - 8)));
         return output.ToArray();
+    }
+
+    /// <summary>
+    /// The platform's gzip reader accepts a stream that breaks off early and hands back what it
+    /// got, so the result is checked against the stream's trailer (CRC-32 and length).
+    /// </summary>
+    private static void Inflate(Stream source, Stream target, ReadOnlySpan<byte> trailer)
+    {
+        uint crc = Crc32.Initial;
+        long length = 0;
+        var buffer = new byte[Piece];
+        using (var gz = new GZipStream(source, CompressionMode.Decompress, leaveOpen: true))
+        {
+            int n;
+            while ((n = gz.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                crc = Crc32.Append(crc, buffer.AsSpan(0, n));
+                length += n;
+                target.Write(buffer, 0, n);
+            }
+        }
+        if (trailer.Length < 8
+            || BitConverter.ToUInt32(trailer[..4]) != Crc32.Finish(crc)
+            || BitConverter.ToUInt32(trailer[4..8]) != (uint)length)
+            throw new InvalidDataException("The gzip stream is cut off or damaged");
     }
 
     /// <summary>Writes "path.gz" beside the file; hidden files and ".gz" files are left alone.</summary>
@@ -30,8 +59,8 @@ public static class CompressUtil
         if ((fileToCompress.Attributes & FileAttributes.Hidden) != 0 || fileToCompress.Extension == ".gz") return;
         WriteWhole(fileToCompress.FullName + ".gz", target =>
         {
-            using var gz = new GZipStream(target, CompressionMode.Compress, leaveOpen: true);
-            source.CopyTo(gz, Piece);
+            using (var gz = new GZipStream(target, CompressionMode.Compress, leaveOpen: true)) source.CopyTo(gz, Piece);
+            if (target.Length == 0) target.Write(EmptyMember);
         });
     }
 
@@ -46,11 +75,14 @@ public static class CompressUtil
         if (ext.Length == 0)
             throw new IOException($"Cannot decompress '{full}': it has no extension to strip, so the result would overwrite it");
         using var source = fileToDecompress.OpenRead();
-        WriteWhole(full[..^ext.Length], target =>
+        var trailer = new byte[8];
+        if (source.Length >= 8)
         {
-            using var gz = new GZipStream(source, CompressionMode.Decompress, leaveOpen: true);
-            gz.CopyTo(target, Piece);
-        });
+            source.Seek(-8, SeekOrigin.End);
+            source.ReadExactly(trailer);
+            source.Seek(0, SeekOrigin.Begin);
+        }
+        WriteWhole(full[..^ext.Length], target => Inflate(source, target, source.Length >= 8 ? trailer : []));
     }
 
     /// <summary>Compresses each file directly in the folder, in name order; the first failure ends the walk.</summary>
@@ -83,4 +115,31 @@ public static class CompressUtil
             if (File.Exists(temp)) File.Delete(temp);
         }
     }
+}
+
+/// <summary>CRC-32 as gzip uses it (reflected, polynomial 0xEDB88320).</summary>
+internal static class Crc32
+{
+    public const uint Initial = 0xFFFFFFFFu;
+    private static readonly uint[] Table = Build();
+
+    private static uint[] Build()
+    {
+        var t = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint c = i;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[i] = c;
+        }
+        return t;
+    }
+
+    public static uint Append(uint crc, ReadOnlySpan<byte> data)
+    {
+        foreach (var b in data) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return crc;
+    }
+
+    public static uint Finish(uint crc) => crc ^ 0xFFFFFFFFu;
 }

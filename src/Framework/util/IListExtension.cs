@@ -91,17 +91,23 @@ public static class IListExtension
 }
 
 /// <summary>Operations on sequences walked once from the start.</summary>
+/// <remarks>
+/// <see cref="Any{T}"/> and <see cref="ToArray{T}"/> have the very signatures of the platform's
+/// query operators, so as extensions they would make every <c>seq.Any()</c> ambiguous in code that
+/// uses both; they are plain static calls instead.
+/// </remarks>
 public static class IEnumerableExtenssion
 {
-    public static bool Any<T>(this IEnumerable<T>? sequence)
+    /// <summary>False for a null sequence.</summary>
+    public static bool Any<T>(IEnumerable<T>? sequence)
     {
         if (sequence is null) return false;
         using var e = sequence.GetEnumerator();
         return e.MoveNext();
     }
 
-    public static bool IsEmpty<T>(this IEnumerable<T>? sequence) => !sequence.Any();
-    public static bool IsNotEmpty<T>(this IEnumerable<T>? sequence) => sequence.Any();
+    public static bool IsEmpty<T>(this IEnumerable<T>? sequence) => !Any(sequence);
+    public static bool IsNotEmpty<T>(this IEnumerable<T>? sequence) => Any(sequence);
 
     public static T? Has<T>(this IEnumerable<T> sequence, Func<T, bool> predicate)
     {
@@ -130,7 +136,7 @@ public static class IEnumerableExtenssion
 
     public static List<T> CopyToList<T>(this IEnumerable<T> sequence) => new(sequence);
 
-    public static T[] ToArray<T>(this IEnumerable<T> sequence) => new List<T>(sequence).ToArray();
+    public static T[] ToArray<T>(IEnumerable<T> sequence) => new List<T>(sequence).ToArray();
 }
 
 /// <summary>Operations on dictionaries, typed and untyped.</summary>
@@ -138,9 +144,10 @@ public static class IDictionaryExtension
 {
     public static void Add<TKey, TValue>(this IDictionary<TKey, TValue> dic, KeyValuePair<TKey, TValue> pair) => dic.Add(pair.Key, pair.Value);
 
-    public static bool TryAdd<TKey, TValue>(this IDictionary<TKey, TValue> dic, KeyValuePair<TKey, TValue> pair) => dic.TryAdd(pair.Key, pair.Value);
+    public static bool TryAdd<TKey, TValue>(this IDictionary<TKey, TValue> dic, KeyValuePair<TKey, TValue> pair) => TryAdd(dic, pair.Key, pair.Value);
 
-    public static bool TryAdd<TKey, TValue>(this IDictionary<TKey, TValue> dic, TKey key, TValue value)
+    /// <summary>Plain static call: as an extension it would clash with the platform's own of the same signature.</summary>
+    public static bool TryAdd<TKey, TValue>(IDictionary<TKey, TValue> dic, TKey key, TValue value)
     {
         if (dic.ContainsKey(key)) return false;
         dic.Add(key, value);
@@ -198,6 +205,15 @@ public static class IDictionaryExtension
         foreach (var (k, v) in dic) if (selector(k, v)) result.Add(k, v);
         return result;
     }
+
+    // A Dictionary is both typed and untyped; these make the typed form win where the two would tie.
+    public static TValue? Random<TKey, TValue>(this Dictionary<TKey, TValue> dic) where TKey : notnull => Random((IDictionary<TKey, TValue>)dic);
+
+    public static IDictionary<TKey, TValue> AddRange<TKey, TValue>(this Dictionary<TKey, TValue> dic, IEnumerable<KeyValuePair<TKey, TValue>> values, bool replaceExisted) where TKey : notnull =>
+        AddRange((IDictionary<TKey, TValue>)dic, values, replaceExisted);
+
+    public static Dictionary<TKey, TValue>? FindAll<TKey, TValue>(this Dictionary<TKey, TValue> dic, Func<TKey, TValue, bool>? selector) where TKey : notnull =>
+        FindAll((IDictionary<TKey, TValue>)dic, selector);
 
     // ---- untyped ----
 

@@ -3,7 +3,7 @@ using GameConfig;
 
 /// <summary>The running buffs, one per buff row, and the bonuses they add up to.</summary>
 [Serializable]
-public sealed class BuffModel : Model, ISerializable
+public sealed class BuffModel : Model
 {
     public enum BuffType { EarningsMultiplied = 1, SpeedMultiplied = 2, AutoMerge = 3, Heart = 4 }
 
@@ -14,13 +14,7 @@ public sealed class BuffModel : Model, ISerializable
 
     public BuffModel() { }
 
-    BuffModel(SerializationInfo info, StreamingContext context)
-    {
-        isLoadData = true;
-        Extend.Deserialize(this, info);
-    }
-
-    public void GetObjectData(SerializationInfo info, StreamingContext context) => Extend.Serialize(this, info);
+    BuffModel(SerializationInfo info, StreamingContext context) : base(info, context) { }
 
     public override void OnDeSerialized()
     {

@@ -3,7 +3,7 @@ using GameConfig;
 
 /// <summary>An item on the counter: a level, a state (boxed, open, on sale) and a timer.</summary>
 [Serializable]
-public sealed class Element : Entity, ISerializable
+public sealed class Element : Entity
 {
     public enum State { Selling = 0, Idle = 1, Boxing = 2 }
 
@@ -24,14 +24,11 @@ public sealed class Element : Entity, ISerializable
     }
 
     // Runs on the loading task: no configuration, event or engine calls here.
-    Element(SerializationInfo info, StreamingContext context)
+    Element(SerializationInfo info, StreamingContext context) : base(info, context)
     {
-        Extend.Deserialize(this, info);
         stateTrigger = new TriggerValue<State>(_state);
         levelTrigger = new TriggerValue<int>(level);
     }
-
-    public void GetObjectData(SerializationInfo info, StreamingContext context) => Extend.Serialize(this, info);
 
     [Serialize("SourceType")] public SourceType sourceType { get; set; }
 
@@ -149,7 +146,7 @@ public sealed class Shelf : ISerializable
 
 /// <summary>A walking buyer's saved state; the walk itself belongs to the customer figures.</summary>
 [Serializable]
-public sealed class Customer : Entity, ISerializable
+public sealed class Customer : Entity
 {
     [Serialize("moveSpeed")] public float moveSpeed = 1;
     [Serialize("cost")] public double cost;
@@ -163,7 +160,5 @@ public sealed class Customer : Entity, ISerializable
 
     public Customer() { }
 
-    Customer(SerializationInfo info, StreamingContext context) => Extend.Deserialize(this, info);
-
-    public void GetObjectData(SerializationInfo info, StreamingContext context) => Extend.Serialize(this, info);
+    Customer(SerializationInfo info, StreamingContext context) : base(info, context) { }
 }

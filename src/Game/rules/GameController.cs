@@ -1,3 +1,4 @@
+using Drev.Analysis;
 using Drev.Util;
 
 /// <summary>
@@ -87,7 +88,7 @@ public sealed class GameController : Controller<GameController>
         element.state = Element.State.Boxing;
         element.sourceType = Element.SourceType.Normal;
         gameModel.AddElementToQueue(element);
-        RulesAnalytics.Event("SnackOutput", "Type", "CustomerGift", "Level", element.Level, "DiamondUsed", 0);
+        AnalysisManager.Instance.Event("SnackOutput", "Type", "CustomerGift", "Level", element.Level, "DiamondUsed", 0);
     }
 
     void UpdateTableSlot()
@@ -214,7 +215,7 @@ public sealed class GameController : Controller<GameController>
         gameModel.UpdateMaxLevelElement(e2);
         Dispatch(GameEvent.OnShelfSlotUpdate, shelfSlot);
         Dispatch(GameEvent.OnElementMerged, e2);
-        RulesAnalytics.Event("Merge", "Level", e2.Level);
+        AnalysisManager.Instance.Event("Merge", "Level", e2.Level);
     }
 
     /// <summary>Experience for the player: at most one level a call, the remainder kept.</summary>
@@ -230,7 +231,7 @@ public sealed class GameController : Controller<GameController>
             return;
         }
         stateModel.Level.Value = level + 1;
-        RulesAnalytics.Event("Level", "Level", level + 1);
+        AnalysisManager.Instance.Event("Level", "Level", level + 1);
         // At the last level the bar stays full.
         stateModel.Exp.Value = RulesConfig.Level(level + 2) is not null ? sum - need : RulesConfig.Level(level + 1)!.exp;
     }
@@ -245,7 +246,7 @@ public sealed class GameController : Controller<GameController>
         element.state = Element.State.Selling;
         UpdateCustomSpeed();
         Dispatch(GameEvent.OnShelfSlotUpdate, shelfSlot);
-        if (element.Level <= 5) RulesAnalytics.Event("PutOnShelf", "Level", element.Level);
+        if (element.Level <= 5) AnalysisManager.Instance.Event("PutOnShelf", "Level", element.Level);
     }
 
     [ListenEventType(InputEvent.OnDragToFloor)]
@@ -287,7 +288,7 @@ public sealed class GameController : Controller<GameController>
         double money = RulesConfig.Basic.SaleElemt * (element.Vo?.sanckGold ?? 0);
         stateModel.AddMoney(money);
         Dispatch(GameStateEvent.OnEarnMoney, money);
-        RulesAnalytics.Event("Delate", "Level", element.Level);
+        AnalysisManager.Instance.Event("Delate", "Level", element.Level);
     }
 
     [ListenEventType(InputEvent.AutoMerge)]
@@ -299,6 +300,6 @@ public sealed class GameController : Controller<GameController>
             return;
         }
         MergeElement(second, first);
-        RulesAnalytics.Event("AutoMerge", "Level", first.Level);
+        AnalysisManager.Instance.Event("AutoMerge", "Level", first.Level);
     }
 }

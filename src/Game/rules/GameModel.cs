@@ -1,3 +1,4 @@
+using Drev.Analysis;
 using System.Runtime.Serialization;
 
 /// <summary>
@@ -6,7 +7,7 @@ using System.Runtime.Serialization;
 /// element level reached, and the floor's earnings rates.
 /// </summary>
 [Serializable]
-public sealed class GameModel : Model, ISerializable
+public sealed class GameModel : Model
 {
     public const int MaxTableSlots = 15;
 
@@ -31,13 +32,7 @@ public sealed class GameModel : Model, ISerializable
     public GameModel() { }
 
     // Runs on the loading task: no configuration, event or engine calls here.
-    GameModel(SerializationInfo info, StreamingContext context)
-    {
-        isLoadData = true;
-        Extend.Deserialize(this, info);
-    }
-
-    public void GetObjectData(SerializationInfo info, StreamingContext context) => Extend.Serialize(this, info);
+    GameModel(SerializationInfo info, StreamingContext context) : base(info, context) { }
 
     // ---- slots ----
 
@@ -47,7 +42,7 @@ public sealed class GameModel : Model, ISerializable
         var slot = new TableSlot { pos = tableSlots.Count };
         tableSlots.Add(slot);
         Dispatch(GameEvent.OnAddTableSlot, slot);
-        RulesAnalytics.Event("RegionUnlock", "Type", "Synthetic", "Count", tableSlots.Count);
+        AnalysisManager.Instance.Event("RegionUnlock", "Type", "Synthetic", "Count", tableSlots.Count);
     }
 
     public void AddShelfSlot()
@@ -66,7 +61,7 @@ public sealed class GameModel : Model, ISerializable
         if (shelfes.Count >= MaxShelves) return;
         shelfes.Add(new Shelf { pos = shelfes.Count });
         Dispatch(GameEvent.OnAddShelfSlot);
-        RulesAnalytics.Event("RegionUnlock", "Type", "Shelf", "Count", shelfes.Count);
+        AnalysisManager.Instance.Event("RegionUnlock", "Type", "Shelf", "Count", shelfes.Count);
     }
 
     /// <summary>Table slots the player is owed: the defaults, the member's two, and every level reached so far.</summary>

@@ -7,7 +7,7 @@ using System.Runtime.Serialization;
 /// become <see cref="GameStateEvent"/> dispatches.
 /// </summary>
 [Serializable]
-public sealed class StateModel : Model, ISerializable
+public sealed class StateModel : Model
 {
     [Serialize("Level")] public TriggerValue<int> Level = new(1);
     [Serialize("Diamond")] public TriggerValue<long> Diamond = new(0);
@@ -26,13 +26,7 @@ public sealed class StateModel : Model, ISerializable
     public StateModel() => Subscribe();
 
     // Runs on the loading task: the loaded observables are subscribed in OnDeSerialized, on the main thread.
-    StateModel(SerializationInfo info, StreamingContext context)
-    {
-        isLoadData = true;
-        Extend.Deserialize(this, info);
-    }
-
-    public void GetObjectData(SerializationInfo info, StreamingContext context) => Extend.Serialize(this, info);
+    StateModel(SerializationInfo info, StreamingContext context) : base(info, context) { }
 
     [Serialize("BoxTimer")] public float BoxTimer { get; set; }
 

@@ -1,3 +1,4 @@
+using Drev.Analysis;
 /// <summary>Buys the next level of a technology track for money, strictly in order.</summary>
 public sealed class TechnologyController : Controller<TechnologyController>
 {
@@ -22,7 +23,7 @@ public sealed class TechnologyController : Controller<TechnologyController>
         if (stateModel.MinusMoney(row.BuffPrice))
         {
             technologyModel.curLevels[type] = level;
-            RulesAnalytics.Event("BuffOutput", "Type", type == TechnologyType.Earnings ? "Earning" : "Discount", "Level", level);
+            AnalysisManager.Instance.Event("BuffOutput", "Type", type == TechnologyType.Earnings ? "Earning" : "Discount", "Level", level);
             Dispatch(TechnologyEvent.OnCurLevelUpdate, type, level);
         }
         else

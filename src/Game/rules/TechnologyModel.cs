@@ -6,20 +6,14 @@ public enum TechnologyType { Earnings = 1, Discount = 2 }
 
 /// <summary>The level reached on each technology track and the rates those levels give.</summary>
 [Serializable]
-public sealed class TechnologyModel : Model, ISerializable
+public sealed class TechnologyModel : Model
 {
     [Serialize("curLevels")]
     public Dictionary<TechnologyType, int> curLevels = new() { [TechnologyType.Discount] = 0, [TechnologyType.Earnings] = 0 };
 
     public TechnologyModel() { }
 
-    TechnologyModel(SerializationInfo info, StreamingContext context)
-    {
-        isLoadData = true;
-        Extend.Deserialize(this, info);
-    }
-
-    public void GetObjectData(SerializationInfo info, StreamingContext context) => Extend.Serialize(this, info);
+    TechnologyModel(SerializationInfo info, StreamingContext context) : base(info, context) { }
 
     public override void OnDeSerialized()
     {

@@ -158,6 +158,17 @@ public class JsonMapperTests
         }
     }
 
+    [Fact]
+    public void An_exporter_may_call_the_mapper_itself()
+    {
+        try
+        {
+            JsonMapper.RegisterExporter<Point>((p, w) => w.Write(JsonMapper.ToJson(new[] { p.X, p.Y })));
+            Assert.Equal("{\"p\":\"[3,4]\"}", JsonMapper.ToJson(new Holder { p = new Point(3, 4) }));
+        }
+        finally { JsonMapper.UnregisterExporters(); }
+    }
+
     public record struct Point(int X, int Y);
     public class Holder { public Point p; }
 

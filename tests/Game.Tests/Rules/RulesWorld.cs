@@ -11,17 +11,18 @@ namespace Game.Tests.Rules;
 public abstract class RulesWorld : TestWorld
 {
     protected readonly List<(object type, object?[] args)> Events = [];
-    protected readonly List<(string id, object?[] args)> Analytics = [];
-    readonly Action<string, object?[]> analytics;
+    /// <summary>The analytics events sent, each with its own key/value pairs (no envelope) as one list.</summary>
+    protected List<(string id, object?[] args)> Analytics =>
+        recorder.Events.Select(e => (e.Name, e.Own.SelectMany(p => new object?[] { p.Key, p.Value }).ToArray())).ToList();
+    readonly Drev.Analysis.RecordingAnalysis recorder;
 
     protected RulesWorld(bool realData = false)
     {
         ConfigSource.Current = realData ? TableSource.Real() : TableSource.Fixture();
         ShopWindow.IsMainCurrent = () => true;
         Drev.Util.RandUtil.SetRandSeed(1234);
-        RulesSaveTypes.Register();
-        analytics = (id, args) => Analytics.Add((id, args));
-        RulesAnalytics.Sent += analytics;
+        SavedClasses.RegisterAll();
+        recorder = Drev.Analysis.RecordingAnalysis.Install();
         ListenToRules();
     }
 
@@ -35,7 +36,7 @@ public abstract class RulesWorld : TestWorld
 
     public override void Dispose()
     {
-        RulesAnalytics.Sent -= analytics;
+        Drev.Analysis.AnalysisManager.Instance = new Drev.Analysis.AnalysisBase();
         ShopWindow.IsMainCurrent = () => true;
         Drev.Util.RandUtil.ResetRandSeed();
         base.Dispose();
@@ -116,23 +117,20 @@ public abstract class RulesWorld : TestWorld
     protected void ClearRecords()
     {
         Events.Clear();
-        Analytics.Clear();
+        recorder.Events.Clear();
     }
 }
 
 /// <summary>Configuration tables for the tests: a small hand-made fixture, or the game's own data.</summary>
 public sealed class TableSource(Func<Type, GameConfig.Config?> table) : IConfigSource
 {
-    public T? GetTable<T>() where T : class => table(typeof(T)) as T;
+    public T? GetTable<T>() where T : GameConfig.Config => table(typeof(T)) as T;
 
-    public T? GetRecord<T>(int id) where T : class =>
+    public T? GetRecord<T>(int id) where T : class, IConfig =>
         ConfigStore.TableTypeOf(typeof(T)) is { } type ? table(type)?.GetItemById(id) as T : null;
 
-    public static TableSource Real()
-    {
-        var store = new ConfigStore(ConfigStore.FolderReader(Path.Combine(AppContext.BaseDirectory, "content")));
-        return new TableSource(store.GetConfig);
-    }
+    public static IConfigSource Real() =>
+        ConfigSource.From(new ConfigStore(ConfigStore.FolderReader(Path.Combine(AppContext.BaseDirectory, "content"))));
 
     public static TableSource Fixture(Action<Dictionary<Type, GameConfig.Config>>? change = null)
     {

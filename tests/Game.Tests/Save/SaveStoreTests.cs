@@ -66,6 +66,22 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task A_stream_whose_root_is_not_the_expected_class_is_undecodable_and_kept()
+    {
+        _manager.ExpectedRoot = typeof(Holder);
+        _manager.SaveToPreferences(new Box(), Key);
+        _manager.SaveToFile(new Box(), SavePath);
+
+        using var log = new LogCapture();
+        Assert.Null(await _manager.LoadFromPreferences(Key));
+        Assert.Null(await _manager.LoadDataAsync(SavePath));
+
+        Assert.Contains("数据反序列化异常！错误：The save's root is Box, not Holder.", log.Text);
+        Assert.Single(BadFiles(Key));
+        Assert.Single(BadFiles("SaveData"));
+    }
+
+    [Fact]
     public async Task Bad_copies_never_overwrite_each_other()
     {
         _store.Values[Key] = "first!";

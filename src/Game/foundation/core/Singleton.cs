@@ -63,6 +63,8 @@ public sealed class SingletonManager
     internal static int Generation { get; private set; }
 
     readonly OrderedDictionary<Type, Singleton> instances = new();
+    // What a tick walks: the registry as it was when the tick began; remade only after a registration.
+    Singleton[]? ticking;
 
     public static SingletonManager Instance => instance ??= new SingletonManager();
 
@@ -86,7 +88,11 @@ public sealed class SingletonManager
     }
 
     /// <summary>Stores the manager under its class; a replaced entry keeps its place in the order.</summary>
-    public void RelpaceSingleton(Singleton singleton) => instances[singleton.GetType()] = singleton;
+    public void RelpaceSingleton(Singleton singleton)
+    {
+        instances[singleton.GetType()] = singleton;
+        ticking = null;
+    }
 
     internal bool Has(Type type) => instances.ContainsKey(type);
 
@@ -96,6 +102,6 @@ public sealed class SingletonManager
     /// <summary>Ticks every manager registered when the tick began; one that comes up meanwhile waits for the next frame.</summary>
     public void Update(float time)
     {
-        foreach (var singleton in instances.Values.ToArray()) singleton.Update(time);
+        foreach (var singleton in ticking ??= [.. instances.Values]) singleton.Update(time);
     }
 }

@@ -18,7 +18,7 @@ public sealed class TriggerValue<T> : ISerializable
 
     public TriggerValue(T value) => Value = value;
 
-    // The save's reading side; runs on the loading task, so it only restores the stored value.
+    /// <summary>Read back from the save: the stored value only, no transforms, no subscribers, nobody told.</summary>
     TriggerValue(SerializationInfo info, StreamingContext context) => Extend.Deserialize(this, info);
 
     public void GetObjectData(SerializationInfo info, StreamingContext context) => Extend.Serialize(this, info);

@@ -33,6 +33,7 @@ internal sealed class NrbfSaveWriter
     private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _layouts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _comparers = new(StringComparer.Ordinal);
+    private readonly StringBuilder _layout = new();
     private int _lastId;
 
     private NrbfSaveWriter(SaveSnapshot snapshot, BinaryWriter w)
@@ -162,7 +163,7 @@ internal sealed class NrbfSaveWriter
         foreach (var info in infos)
             if (info.Library is { } l) Library(l);
 
-        var layout = new StringBuilder(name).Append('|').Append(library);
+        var layout = _layout.Clear().Append(name).Append('|').Append(library);
         for (int i = 0; i < members.Count; i++) layout.Append('|').Append(members[i].Name).Append(':').Append(infos[i].Key);
         var key = layout.ToString();
         if (_layouts.TryGetValue(key, out var layoutId))
@@ -202,12 +203,16 @@ internal sealed class NrbfSaveWriter
         return id;
     }
 
-    private readonly record struct TypeRef(BinaryType Binary, byte Code, string? Name, string? Library)
+    private sealed record TypeRef(BinaryType Binary, byte Code, string? Name, string? Library)
     {
-        public string Key => $"{(int)Binary}/{Code}/{Name}/{Library}";
+        public string Key { get; } = $"{(int)Binary}/{Code}/{Name}/{Library}";
     }
 
-    private static TypeRef TypeInfo(Type t)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, TypeRef> TypeInfos = new();
+
+    private static TypeRef TypeInfo(Type t) => TypeInfos.GetOrAdd(t, DescribeType);
+
+    private static TypeRef DescribeType(Type t)
     {
         byte code = SaveShapes.PrimitiveCode(t);
         if (code != 0) return new(BinaryType.Primitive, code, null, null);

@@ -10,6 +10,10 @@ using Lantern;
 /// <remarks>
 /// Data that cannot be decoded is kept beside the store as a ".bad" file before the game starts
 /// fresh, and periodic saves carry a sequence number so an older encoding never replaces a newer text.
+/// Use from the main thread: set <see cref="Preferences"/>, <see cref="DataFolder"/> and
+/// <see cref="ExpectedRoot"/> once, load with <see cref="LoadFromPreferences"/> then
+/// <see cref="LoadDataAsync"/>, save with <see cref="SaveToPreferencesAsync"/> every few seconds and
+/// <see cref="SaveToPreferences"/> on pause and quit.
 /// </remarks>
 public sealed partial class SerializeManager
 {
@@ -24,6 +28,12 @@ public sealed partial class SerializeManager
 
     /// <summary>Folder for copies of undecodable preference texts (the persistent data folder in the game).</summary>
     public string? DataFolder { get; set; }
+
+    /// <summary>
+    /// The class a save's root must have (the model registry in the game); a stream whose root is
+    /// anything else counts as undecodable, so it is kept as a ".bad" copy rather than overwritten.
+    /// </summary>
+    public Type? ExpectedRoot { get; set; }
 
     /// <summary>Receives every save or load failure for crash reporting.</summary>
     public static Action<Exception>? CrashReporter { get; set; }
@@ -156,7 +166,7 @@ public sealed partial class SerializeManager
     {
         try
         {
-            return NrbfSaveReader.Decode(bytes);
+            return Decode(bytes);
         }
         catch (Exception e)
         {
@@ -221,7 +231,7 @@ public sealed partial class SerializeManager
                 bytes = new byte[file.Length];
                 file.ReadExactly(bytes);
             }
-            return NrbfSaveReader.Decode(bytes);
+            return Decode(bytes);
         }
         catch (Exception e)
         {
@@ -229,6 +239,14 @@ public sealed partial class SerializeManager
             SetAside(path);
             return null;
         }
+    }
+
+    private object? Decode(byte[] bytes)
+    {
+        var root = NrbfSaveReader.Decode(bytes);
+        if (ExpectedRoot is { } expected && !expected.IsInstanceOfType(root))
+            throw new SerializationException($"The save's root is {root?.GetType().Name ?? "null"}, not {expected.Name}.");
+        return root;
     }
 
     private static void DecodeFailed(Exception e) => Report(e, string.Format("数据反序列化异常！错误：{0}", e.Message));

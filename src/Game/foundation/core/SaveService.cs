@@ -1,0 +1,98 @@
+using Lantern;
+
+/// <summary>
+/// What the start-up and the main loop need of the save: read a saved registry at start, write one at
+/// once, and write one from a snapshot in the background. The game uses <see cref="SerializeManager"/>;
+/// tests put their own in <see cref="SaveService.Current"/>.
+/// </summary>
+public interface ISaveService
+{
+    /// <summary>Decodes the text under the preference key on a background task; null when there is none or it does not decode.</summary>
+    Task<object?> LoadFromPreferences(string key);
+
+    /// <summary>Decodes the fallback file on a background task; null when there is none or it does not decode.</summary>
+    Task<object?> LoadFromFile(string path);
+
+    /// <summary>Encodes the graph on this thread and stores it under the key; false when nothing was stored.</summary>
+    bool SaveToPreferences(ModelManager root, string key);
+
+    /// <summary>
+    /// Takes a snapshot of the graph now, on the calling (main) thread, encodes it on a background task and
+    /// stores the text under the key back on the main thread; false when nothing was stored.
+    /// </summary>
+    Task<bool> SaveSnapshotAsync(ModelManager root, string key);
+}
+
+public static class SaveService
+{
+    /// <summary>The game's save: the save stream in the engine's preference store, made on first use.</summary>
+    sealed class Game : ISaveService
+    {
+        SerializeManager? manager;
+
+        SerializeManager Manager
+        {
+            get
+            {
+                if (manager is not null) return manager;
+                SavedClasses.RegisterAll();
+                return manager = new SerializeManager { Preferences = new EnginePrefs() };
+            }
+        }
+
+        public Task<object?> LoadFromPreferences(string key) => Manager.LoadFromPreferences(key);
+        public Task<object?> LoadFromFile(string path) => Manager.LoadDataAsync(path);
+        public bool SaveToPreferences(ModelManager root, string key) => Manager.SaveToPreferences(root, key);
+        public Task<bool> SaveSnapshotAsync(ModelManager root, string key) => Manager.SaveToPreferencesAsync(root, key);
+    }
+
+    sealed class EnginePrefs : ISaveTextStore
+    {
+        public string? GetString(string key) => Prefs.HasKey(key) ? Prefs.GetString(key) : null;
+        public void SetString(string key, string value) => Prefs.SetString(key, value);
+    }
+
+    public static readonly ISaveService Default = new Game();
+
+    static ISaveService current = Default;
+
+    public static ISaveService Current
+    {
+        get => current;
+        set => current = value ?? Default;
+    }
+}
+
+/// <summary>
+/// Every class the save stream may hold. Adding a saved class is one line here; the reader refuses any
+/// class that is not listed.
+/// </summary>
+public static class SavedClasses
+{
+    static readonly Type[] table =
+    [
+        typeof(ModelManager),
+        typeof(TriggerValue<>),
+        typeof(GuideModel),
+        typeof(BuffModel),
+        typeof(BuffData),
+        typeof(GameModel),
+        typeof(TableSlot),
+        typeof(Shelf),
+        typeof(ShelfSlot),
+        typeof(Element),
+        typeof(Customer),
+        typeof(StateModel),
+        typeof(TechnologyModel),
+    ];
+
+    static int registered;
+
+    public static IReadOnlyList<Type> All => table;
+
+    public static void RegisterAll()
+    {
+        if (Interlocked.Exchange(ref registered, 1) == 1) return;
+        foreach (var type in table) SaveRegistry.Register(type);
+    }
+}

@@ -1,0 +1,212 @@
+using Lantern;
+
+namespace Tests;
+
+public class LifecycleTests : EngineTest
+{
+    private readonly Journal _journal = new();
+
+    private Probe AddProbe(SceneObject o)
+    {
+        var p = o.AddComponent<Probe>();
+        p.Journal = _journal;
+        _journal.Clear(); // the add itself is checked where it matters
+        return p;
+    }
+
+    [Fact]
+    public void Creation_and_enable_run_inside_add_then_start_before_the_first_update()
+    {
+        var o = new SceneObject("A");
+        var p = o.AddComponent<Probe>();
+        Assert.Equal(["A:Awake", "A:OnEnable"], p.Journal);
+        p.Journal = _journal;
+        Frames(2);
+        Assert.Equal(["A:Start", "A:Update", "A:LateUpdate", "A:Update", "A:LateUpdate"],
+                     _journal.Where(e => !e.EndsWith("FixedUpdate")));
+    }
+
+    public static TheoryData<string, string[]> ActivationCases => new()
+    {
+        // What is done after the probe was added to an active object A (child B of A where named).
+        { "deactivate", ["A:OnDisable"] },
+        { "deactivate,activate", ["A:OnDisable", "A:OnEnable"] },
+        { "disable,enable", ["A:OnDisable", "A:OnEnable"] },
+        { "deactivate,disable,activate", ["A:OnDisable"] },
+        { "parent-inactive", ["A:OnDisable"] },
+        { "parent-inactive,parent-active", ["A:OnDisable", "A:OnEnable"] },
+        { "destroy-now", ["A:OnDisable", "A:OnDestroy"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ActivationCases))]
+    public void Activation_changes_run_the_matching_hooks_at_once(string steps, string[] expected)
+    {
+        var parent = new SceneObject("P");
+        var a = new SceneObject("A");
+        a.Transform.SetParent(parent.Transform);
+        var p = AddProbe(a);
+        foreach (var step in steps.Split(','))
+        {
+            switch (step)
+            {
+                case "deactivate": a.SetActive(false); break;
+                case "activate": a.SetActive(true); break;
+                case "disable": p.Enabled = false; break;
+                case "enable": p.Enabled = true; break;
+                case "parent-inactive": parent.SetActive(false); break;
+                case "parent-active": parent.SetActive(true); break;
+                case "destroy-now": SceneObject.DestroyNow(parent); break;
+            }
+        }
+        Assert.Equal(expected, _journal);
+    }
+
+    [Fact]
+    public void An_object_made_inactive_wakes_on_first_activation_only()
+    {
+        var o = new SceneObject("A");
+        o.SetActive(false);
+        var p = o.AddComponent<Probe>();
+        p.Journal = _journal;
+        Frames(1);
+        Assert.Empty(_journal);
+        o.SetActive(true);
+        Assert.Equal(["A:Awake", "A:OnEnable"], _journal);
+        o.SetActive(false);
+        o.SetActive(true);
+        Assert.Equal(["A:Awake", "A:OnEnable", "A:OnDisable", "A:OnEnable"], _journal);
+    }
+
+    [Fact]
+    public void A_disabled_script_still_wakes_but_starts_only_when_enabled()
+    {
+        var o = new SceneObject("A");
+        o.SetActive(false);
+        var p = o.AddComponent<Probe>();
+        p.Journal = _journal;
+        p.Enabled = false;
+        o.SetActive(true);
+        Frames(2);
+        Assert.Equal(["A:Awake"], _journal);
+        p.Enabled = true;
+        Frames(1);
+        Assert.Equal(["A:Awake", "A:OnEnable", "A:Start", "A:Update", "A:LateUpdate"], _journal.Where(e => !e.EndsWith("FixedUpdate")));
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_and_takes_the_children()
+    {
+        var parent = new SceneObject("P");
+        var child = new SceneObject("C");
+        child.Transform.SetParent(parent.Transform);
+        AddProbe(parent);
+        var c = child.AddComponent<Probe>();
+        c.Journal = _journal;
+        _journal.Clear();
+
+        SceneObject.Destroy(parent);
+        Assert.True(parent.IsAlive());
+        Assert.True(child.IsAlive());
+        Frames(1);
+
+        Assert.False(parent.IsAlive());
+        Assert.False(child.IsAlive());
+        Assert.False(c.IsAlive());
+        Assert.Empty(SceneObject.FindAllByType<Probe>(includeInactive: true));
+        var tail = _journal.SkipWhile(e => !e.EndsWith("OnDisable")).ToList();
+        Assert.Equal(["P:OnDisable", "C:OnDisable", "P:OnDestroy", "C:OnDestroy"], tail);
+    }
+
+    [Fact]
+    public void Destroyed_and_null_both_count_as_absent()
+    {
+        SceneObject? none = null;
+        Component? noComponent = null;
+        Assert.False(none.IsAlive());
+        Assert.False(noComponent.IsAlive());
+        var o = new SceneObject();
+        var p = o.AddComponent<Probe>();
+        SceneObject.Destroy(p);
+        Frames(1);
+        Assert.True(o.IsAlive());
+        Assert.False(p.IsAlive());
+        Assert.Null(o.GetComponent<Probe>());
+    }
+
+    [Fact]
+    public void An_object_that_never_woke_gets_no_destroy_hook()
+    {
+        var o = new SceneObject("A");
+        o.SetActive(false);
+        o.AddComponent<Probe>().Journal = _journal;
+        SceneObject.Destroy(o);
+        Frames(1);
+        Assert.Empty(_journal);
+        Assert.False(o.IsAlive());
+    }
+
+    [Fact]
+    public void A_failing_hook_is_reported_and_the_frame_goes_on()
+    {
+        var bad = AddProbe(new SceneObject("Bad"));
+        bad.ThrowInUpdate = true;
+        AddProbe(new SceneObject("Good"));
+        Frames(2);
+        Assert.Equal(2, _journal.Count(e => e == "Good:LateUpdate"));
+        Assert.Equal(2, _journal.Count(e => e == "Bad:LateUpdate"));
+        Assert.Contains("probe failure", Reported);
+    }
+
+    [Fact]
+    public void Objects_made_during_an_update_start_on_the_next_frame()
+    {
+        var spawner = new SceneObject("S").AddComponent<Spawner>();
+        spawner.Journal = _journal;
+        Frames(1);
+        Assert.DoesNotContain("New:Start", _journal);
+        Frames(1);
+        Assert.Equal(["New:Awake", "New:OnEnable", "New:Start", "New:Update"],
+                     _journal.Where(e => e.StartsWith("New:") && !e.EndsWith("FixedUpdate")).Take(4));
+    }
+
+    private sealed class Spawner : Script
+    {
+        public Journal Journal = new();
+        private bool _done;
+
+        protected override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            var p = new SceneObject("New").AddComponent<Probe>();
+            p.Journal.ForEach(Journal.Add);
+            p.Journal = Journal;
+        }
+    }
+
+    [Fact]
+    public void Pause_and_quit_hooks_reach_enabled_scripts_and_quit_runs_once()
+    {
+        AddProbe(new SceneObject("A"));
+        Runtime.SetPaused(true);
+        Runtime.SetPaused(true);
+        Runtime.SetPaused(false);
+        Runtime.Quit();
+        Runtime.Quit();
+        Assert.Equal(["A:Pause(True)", "A:Pause(False)", "A:Quit"], _journal);
+    }
+
+    [Fact]
+    public void Reparenting_under_an_inactive_parent_disables_and_back_enables()
+    {
+        var inactive = new SceneObject("Off");
+        inactive.SetActive(false);
+        var a = new SceneObject("A");
+        AddProbe(a);
+        a.Transform.SetParent(inactive.Transform);
+        Assert.False(a.ActiveInHierarchy);
+        a.Transform.SetParent(null);
+        Assert.Equal(["A:OnDisable", "A:OnEnable"], _journal);
+    }
+}

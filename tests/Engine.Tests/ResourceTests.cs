@@ -1,0 +1,108 @@
+using Lantern;
+
+namespace Tests;
+
+public class ResourceTests : EngineTest
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "engine-res-" + Guid.NewGuid().ToString("N"));
+
+    public ResourceTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Configs"));
+        Directory.CreateDirectory(Path.Combine(_root, "Atlas"));
+        File.WriteAllText(Path.Combine(_root, "Configs", "Table.json"), "\uFEFF{\"rows\":[1,2]}");
+        File.WriteAllText(Path.Combine(_root, "Configs", "Notes.txt"), "plain text");
+        var img = new Texture2D(4, 2);
+        img.SetPixel(0, 0, Color.red);
+        File.WriteAllBytes(Path.Combine(_root, "Atlas", "ui.png"), img.EncodeToPNG());
+        File.WriteAllText(Path.Combine(_root, "Atlas", "ui.atlas.json"), """
+            { "sprites": [
+                { "name": "left", "rect": [0, 0, 2, 2], "pivot": [0, 0], "border": [1, 0, 0, 0] },
+                { "name": "right", "rect": [2, 0, 2, 2] },
+                { "name": "broken", "rect": [3, 0, 4, 2] },
+                { "rect": [0, 0, 1, 1] }
+            ] }
+            """);
+        File.WriteAllBytes(Path.Combine(_root, "Atlas", "bad.png"), [1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(_root, "Atlas", "broken.png"), img.EncodeToPNG());
+        File.WriteAllText(Path.Combine(_root, "Atlas", "broken.atlas.json"), "{ \"sprites\": [ ");
+        Runtime.Start(new RuntimeOptions { Clock = Clock, Graphics = Graphics, ContentRoot = _root });
+    }
+
+    [Fact]
+    public void The_same_path_gives_the_same_instance()
+    {
+        var a = Resources.Load<TextAsset>("Configs/Table");
+        Assert.NotNull(a);
+        Assert.Same(a, Resources.Load<TextAsset>("Configs/Table"));
+        Assert.Same(a, Resources.Load<TextAsset>("Configs\\Table"));
+        Assert.Equal("{\"rows\":[1,2]}", a.Text); // the byte-order mark is dropped
+        Assert.Equal("plain text", Resources.Load<TextAsset>("Configs/Notes")!.Text);
+        Assert.Same(Resources.Load<Texture2D>("Atlas/ui"), Resources.Load<Sprite>("Atlas/ui")!.Texture);
+    }
+
+    [Fact]
+    public void A_missing_resource_is_null_with_one_report()
+    {
+        Assert.Null(Resources.Load<TextAsset>("Configs/Missing"));
+        Assert.Null(Resources.Load<TextAsset>("Configs/Missing"));
+        Assert.Single(Reported.Split('\n'), l => l.Contains("Configs/Missing"));
+        Assert.Null(Resources.Load<Texture2D>("Atlas/bad"));
+        Assert.Contains("Atlas/bad", Reported.Replace('\\', '/'));
+    }
+
+    [Theory]
+    [InlineData("/etc/passwd")]
+    [InlineData("../secret")]
+    [InlineData("Configs/../../secret")]
+    [InlineData("C:/Windows/win")]
+    [InlineData("")]
+    public void Unsafe_paths_are_refused(string path)
+    {
+        Assert.Null(Resources.Load<TextAsset>(path));
+        Assert.NotEqual("", Reported);
+    }
+
+    [Fact]
+    public void Atlas_sprites_by_name_and_bad_rows_skipped()
+    {
+        var atlas = Resources.Load<SpriteAtlas>("Atlas/ui")!;
+        Assert.Equal(2, atlas.SpriteCount);
+        var left = Resources.Load<Sprite>("Atlas/ui#left")!;
+        Assert.Same(atlas.GetSprite("left"), left);
+        Assert.Equal(new Rect(0, 0, 2, 2), left.Rect);
+        Assert.Equal(new Vector2(0, 0), left.Pivot);
+        Assert.Equal(new Vector4(1, 0, 0, 0), left.Border);
+        Assert.Equal(new Vector2(0.5f, 0.5f), atlas.GetSprite("right")!.Pivot);
+        Assert.Null(Resources.Load<Sprite>("Atlas/ui#nothing"));
+        Assert.Contains("row 3", Reported);
+        Assert.Contains("row 4", Reported);
+        Assert.Equal(Color.red, left.Texture.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void Broken_assets_give_null_with_a_report_and_never_throw()
+    {
+        Assert.Null(Resources.Load<SpriteAtlas>("Atlas/broken"));
+        Assert.Contains("not valid JSON", Reported);
+        Resources.RegisterTemplate("Prefabs/Throws", _ => throw new InvalidOperationException("builder failed"));
+        Assert.Null(Resources.Load<SceneObject>("Prefabs/Throws"));
+        Assert.Contains("builder failed", Reported);
+        Assert.False(Template.IsBuilding);
+    }
+
+    private sealed class Clip(string path)
+    {
+        public string Path { get; } = path;
+    }
+
+    [Fact]
+    public void Registered_loaders_serve_new_kinds()
+    {
+        Assert.Null(Resources.Load<Clip>("AudioClips/bgms/main"));
+        Resources.RegisterLoader(p => p.StartsWith("AudioClips/") ? new Clip(p) : null);
+        var clip = Resources.Load<Clip>("AudioClips/bgms/main");
+        Assert.Equal("AudioClips/bgms/main", clip!.Path);
+        Assert.Same(clip, Resources.Load<Clip>("AudioClips/bgms/main"));
+    }
+}
