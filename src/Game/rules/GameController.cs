@@ -72,7 +72,7 @@ public sealed class GameController : Controller<GameController>
     {
         UpdateBoxReward(deltaTime);
         UpdateTableSlot();
-        if (ShopWindow.IsMainCurrent()) UpdatElement(deltaTime);
+        if (ShopWindow.CurrentWindowType() == WindowType.Main) UpdatElement(deltaTime);
         UpdateCustomer(deltaTime);
     }
 

@@ -138,7 +138,7 @@ public sealed class GameModel : Model
         element is not null && tableElements.TryGetValue(element.guid, out var live) && ReferenceEquals(live, element);
 
     public TableSlot? FindTableSlotByElement(Element element) =>
-        element is null ? null : tableSlots.FirstOrDefault(s => s.elementId == element.guid && element.guid != Guid.Empty);
+        element is null || element.guid == Guid.Empty ? null : tableSlots.FirstOrDefault(s => s.elementId == element.guid);
 
     public ShelfSlot? FindShelfSlotByElement(Element element) =>
         element is null ? null : AllShelfSlots.FirstOrDefault(s => s.elementId == element.guid && IsOnTable(element));

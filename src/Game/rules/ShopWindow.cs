@@ -1,9 +1,9 @@
-// Seam: the window manager arrives with the window work. Until then the shop floor asks this one
-// question through here; it becomes UIManager.CurrentWindowType == WindowType.Main.
+// Seam: the window manager arrives with the window work. Until then the shop floor reads the current
+// window through here; pointing it at UIManager.Instance.CurrentWindowType is the one change needed then.
 
 /// <summary>What the shop floor needs to know about the windows.</summary>
 public static class ShopWindow
 {
-    /// <summary>Whether the main window is the current one; with no windows at all (headless) it is.</summary>
-    public static Func<bool> IsMainCurrent { get; set; } = () => true;
+    /// <summary>The current window; with no windows at all (headless) the main window counts as current.</summary>
+    public static Func<WindowType> CurrentWindowType { get; set; } = () => WindowType.Main;
 }

@@ -67,13 +67,13 @@ public sealed class FloorTickTests : RulesWorld
         var box = Put(0, 2, Element.State.Boxing);
         var open = Put(1, 2);
         Assert.Equal(5, box.Timer);
-        var mainCurrent = false;
-        ShopWindow.IsMainCurrent = () => mainCurrent;
+        var current = WindowType.Store;
+        ShopWindow.CurrentWindowType = () => current;
 
         Tick(1f, 8);
         Assert.Equal((Element.State.Boxing, 5.0, 0.0), (box.state, box.Timer, open.Timer));
 
-        mainCurrent = true;
+        current = WindowType.Main;
         Tick(1f, 4);
         Assert.Equal((Element.State.Boxing, 1.0, 4.0), (box.state, box.Timer, open.Timer));
         ClearRecords();

@@ -19,7 +19,7 @@ public abstract class RulesWorld : TestWorld
     protected RulesWorld(bool realData = false)
     {
         ConfigSource.Current = realData ? TableSource.Real() : TableSource.Fixture();
-        ShopWindow.IsMainCurrent = () => true;
+        ShopWindow.CurrentWindowType = () => WindowType.Main;
         Drev.Util.RandUtil.SetRandSeed(1234);
         SavedClasses.RegisterAll();
         recorder = Drev.Analysis.RecordingAnalysis.Install();
@@ -37,7 +37,7 @@ public abstract class RulesWorld : TestWorld
     public override void Dispose()
     {
         Drev.Analysis.AnalysisManager.Instance = new Drev.Analysis.AnalysisBase();
-        ShopWindow.IsMainCurrent = () => true;
+        ShopWindow.CurrentWindowType = () => WindowType.Main;
         Drev.Util.RandUtil.ResetRandSeed();
         base.Dispose();
     }
