@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Linq.Expressions;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -121,6 +122,9 @@ public static class JsonMapper
         BaseExporters[typeof(char)] = (o, w) => w.Write(((char)o).ToString());
         BaseExporters[typeof(DateTime)] = (o, w) => w.Write(((DateTime)o).ToString(Inv));
         BaseExporters[typeof(decimal)] = (o, w) => w.Write((decimal)o);
+        // Without these, identifiers and money would go out as objects of their properties and never come back.
+        BaseExporters[typeof(Guid)] = (o, w) => w.Write(((Guid)o).ToString("D"));
+        BaseExporters[typeof(BigInteger)] = (o, w) => w.Write(((BigInteger)o).ToString(Inv));
 
         Import<int, byte>(v => checked((byte)v));
         Import<int, ulong>(v => checked((ulong)v));
@@ -143,6 +147,11 @@ public static class JsonMapper
         Import<ulong, decimal>(v => v);
         Import<string, char>(v => v.Length == 1 ? v[0] : throw new FormatException("not one character"));
         Import<string, DateTime>(v => DateTime.Parse(v, Inv));
+        Import<string, Guid>(Guid.Parse);
+        Import<string, BigInteger>(v => BigInteger.Parse(v, NumberStyles.Integer, Inv));
+        Import<int, BigInteger>(v => v);
+        Import<long, BigInteger>(v => v);
+        Import<ulong, BigInteger>(v => v);
     }
 
     private static void Import<TJson, TValue>(Func<TJson, TValue> f) where TJson : notnull where TValue : notnull =>

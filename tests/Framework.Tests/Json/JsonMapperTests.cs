@@ -71,6 +71,20 @@ public class JsonMapperTests
         Assert.DoesNotContain("Hidden", json);
     }
 
+    public class Wallet { public Guid id; public System.Numerics.BigInteger money; }
+
+    [Fact]
+    public void Identifiers_and_big_money_round_trip_as_text()
+    {
+        var src = new Wallet { id = Guid.NewGuid(), money = System.Numerics.BigInteger.Pow(10, 40) + 7 };
+        string json = JsonMapper.ToJson(src);
+        Assert.Contains(src.id.ToString(), json);
+        var back = JsonMapper.ToObject<Wallet>(json);
+        Assert.Equal(src.id, back.id);
+        Assert.Equal(src.money, back.money);
+        Assert.Equal(12, JsonMapper.ToObject<Wallet>("{\"money\": 12}").money);
+    }
+
     [Fact]
     public void Ignored_members_are_not_filled()
     {
