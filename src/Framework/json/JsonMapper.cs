@@ -137,6 +137,8 @@ public static class JsonMapper
         Import<int, double>(v => v);
         Import<int, decimal>(v => v);
         Import<double, decimal>(v => (decimal)v);
+        // Values below float range arrive as doubles; a float field takes the nearest float, never an infinity.
+        Import<double, float>(v => float.IsFinite((float)v) ? (float)v : throw new OverflowException("beyond float range"));
         Import<long, uint>(v => checked((uint)v));
         // Large whole numbers in hand-written data must still fill number fields.
         Import<long, float>(v => v);

@@ -105,6 +105,15 @@ public class JsonMapperTests
         Assert.Equal(expected, JsonMapper.ToObject<Row>(json).price);
     }
 
+    [Theory]
+    [InlineData("{\"weight\": 1e-50}", 0f)]
+    [InlineData("{\"weight\": 1.5}", 1.5f)]
+    [InlineData("{\"weight\": 3000000000}", 3e9f)]
+    public void Float_fields_take_the_nearest_float(string json, float expected)
+    {
+        Assert.Equal(expected, JsonMapper.ToObject<Row>(json).weight);
+    }
+
     [Fact]
     public void Non_finite_numbers_survive_a_round_trip_as_nan()
     {
