@@ -376,6 +376,7 @@ public static class JsonMapper
 
     private static object ReadObject(Type type, JsonReader reader)
     {
+        type = Nullable.GetUnderlyingType(type) ?? type;   // a nullable record is filled as the record itself
         if (type == typeof(object) || typeof(JToken).IsAssignableFrom(type)) return JToken.ReadTree(reader);
         var meta = ObjectMeta.GetOrAdd(type, BuildObjectMetadata);
         object instance;

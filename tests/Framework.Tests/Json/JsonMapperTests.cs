@@ -85,6 +85,26 @@ public class JsonMapperTests
         Assert.Equal(12, JsonMapper.ToObject<Wallet>("{\"money\": 12}").money);
     }
 
+    public class Shapes
+    {
+        public int Private { get; private set; }
+        public int Init { get; init; }
+        public int ReadOnly => 4;
+        public readonly int frozen = 5;
+        public Point point;
+        public Point? maybePoint;
+    }
+
+    [Fact]
+    public void Members_with_restricted_setters_and_struct_members()
+    {
+        var s = JsonMapper.ToObject<Shapes>("{\"Private\": 1, \"Init\": 2, \"ReadOnly\": 9, \"frozen\": 9, \"point\": {\"X\": 3, \"Y\": 4}, \"maybePoint\": {\"X\": 5, \"Y\": 6}}");
+        Assert.Equal((1, 2, 4, 5), (s.Private, s.Init, s.ReadOnly, s.frozen));
+        Assert.Equal(new Point(3, 4), s.point);
+        Assert.Equal(new Point(5, 6), s.maybePoint);
+        Assert.Equal(new Point(7, 8), JsonMapper.ToObject<Point>("{\"X\": 7, \"Y\": 8}"));
+    }
+
     [Fact]
     public void Ignored_members_are_not_filled()
     {
