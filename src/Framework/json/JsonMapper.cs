@@ -355,7 +355,7 @@ public static class JsonMapper
 
     private static ArrayMetadata? BuildArrayMetadata(Type type)
     {
-        if (type.IsArray) return new ArrayMetadata(type.GetElementType()!, true, false, null);
+        if (type.IsArray) return type.GetArrayRank() == 1 ? new ArrayMetadata(type.GetElementType()!, true, false, null) : null;
         if (typeof(IList).IsAssignableFrom(type) && !type.IsAbstract && !type.IsInterface)
         {
             var item = type.GetProperty("Item", [typeof(int)])?.PropertyType ?? typeof(object);

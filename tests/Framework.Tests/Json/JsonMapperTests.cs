@@ -27,6 +27,8 @@ public class JsonMapperTests
         public byte small;
         public char letter;
         public double ratio { get; set; }
+        public int[,]? grid;
+        public Stream? abstractOne;
         [JsonIgnore] public string secret = "keep";
         [JsonIgnore] public int Hidden { get; set; } = 9;
     }
@@ -153,6 +155,8 @@ public class JsonMapperTests
     [InlineData("{\"id\": [1]}", "Type System.Int32 can't act as an array")]
     [InlineData("{\"labels\": {\"Nope\": \"x\"}}", "Can't use 'Nope' as a key of type")]
     [InlineData("[1]", "Type Framework.Tests.Json.JsonMapperTests+Row can't act as an array")]
+    [InlineData("{\"grid\": [1, 2]}", "Type System.Int32[,] can't act as an array")]
+    [InlineData("{\"abstractOne\": {}}", "Can't create an instance of type System.IO.Stream")]
     [InlineData("{\"id\": 1} x", "Invalid character")]
     [InlineData("{\"id\": 1", "Input doesn't evaluate to proper JSON text")]
     public void Bad_input_raises_json_errors(string json, string message)
