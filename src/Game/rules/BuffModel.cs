@@ -1,21 +1,36 @@
-// Seam: the buff rules (timers, values, events) come with the shop's rules. The loading view already
-// asks which buffs run, so the model and its record exist with what that question needs.
+using System.Runtime.Serialization;
+using GameConfig;
 
-/// <summary>The running buffs.</summary>
+// Seam: the buff rules (granting, timers, values, events) come with the shop's rules. The loading view
+// already asks which buffs run, so the model and its record exist with their saved form.
+
+/// <summary>The running buffs, by their table row id.</summary>
 [Serializable]
 public sealed class BuffModel : Model
 {
     public enum BuffType { EarningsMultiplied = 1, SpeedMultiplied = 2, AutoMerge = 3, Heart = 4 }
 
-    public List<BuffData> buffs { get; set; } = [];
+    [Serialize("buffs")] public Dictionary<int, BuffData> buffs { get; set; } = [];
 
-    public List<BuffData> GetBuffsByType(BuffType type) => buffs.Where(b => b.type == type).ToList();
+    public BuffModel() { }
+
+    BuffModel(SerializationInfo info, StreamingContext context) : base(info, context) { }
+
+    /// <summary>The running buffs whose table row is of that kind.</summary>
+    public List<BuffData> GetBuffsByType(BuffType type) =>
+        buffs.Values.Where(b => GetConfig<BuffVaule>(b.id)?.BuffKind == (int)type).ToList();
 }
 
-/// <summary>One running buff.</summary>
+/// <summary>One running buff: its table row and the seconds left.</summary>
 [Serializable]
-public sealed class BuffData : Base
+public sealed class BuffData : Base, ISerializable
 {
-    public BuffModel.BuffType type { get; set; }
-    public float time { get; set; }
+    [Serialize("id")] public int id { get; set; }
+    [Serialize("timer")] public float timer { get; set; }
+
+    public BuffData() { }
+
+    BuffData(SerializationInfo info, StreamingContext context) => Extend.Deserialize(this, info);
+
+    public void GetObjectData(SerializationInfo info, StreamingContext context) => Extend.Serialize(this, info);
 }

@@ -1,0 +1,33 @@
+using System.Collections;
+using Lantern;
+
+namespace Drev.Async;
+
+/// <summary>The hidden component that runs the pending lists at the engine's per-frame points.</summary>
+public sealed partial class EngineThread : Script
+{
+    private static RunSlot<EngineThread> _instance;
+
+    public static EngineThread? Instance => _instance.Value;
+
+    /// <summary>The hidden instance, made on first use. Main thread.</summary>
+    public static EngineThread Ins => HiddenHost.Get(ref _instance, nameof(EngineThread));
+
+    /// <summary>Makes the instance; call once at start-up, e.g. <c>Runtime.AddStartupHook(EngineThread.Init)</c>.</summary>
+    public static void Init() => _ = Ins;
+
+    protected override void Update() => PumpUpdate();
+    protected override void LateUpdate() => PumpLateUpdate();
+    protected override void FixedUpdate() => PumpFixedUpdate();
+
+    /// <summary>Starts the routine on the hidden instance at the next per-frame update. Any thread.</summary>
+    public static void ExecuteRoutine(IEnumerator routine) => ExecuteUpdate(() => Ins.StartRoutine(routine));
+
+    /// <summary>Runs the action once, <paramref name="delayTime"/> seconds after the next update. Any thread.</summary>
+    public static void ExecuteDelay(Action action, float delayTime, bool timeScale = true) =>
+        ExecuteRoutine(DelayRoutine(action, delayTime, timeScale));
+
+    /// <summary>Waits game time (or real time) and then runs the action once.</summary>
+    public static IEnumerator DelayRoutine(Action action, float delayTime, bool timeScale = true) =>
+        Util.BehaviourExtension.ExecuteDelayRoutine(action ?? (() => { }), delayTime, timeScale);
+}
