@@ -16,6 +16,9 @@ public sealed class OutsideServices : Script
     /// <summary>Makes the object in the current scene; its creation starts the services.</summary>
     public static OutsideServices Create() => new SceneObject(ObjectName).AddComponent<OutsideServices>();
 
+    /// <summary>Forgets the instance (a new runtime, tests).</summary>
+    public static void Clear() => Instance = null;
+
     protected override void Awake()
     {
         if (Instance.IsAlive() && Instance != this)
@@ -25,6 +28,7 @@ public sealed class OutsideServices : Script
         }
         Instance = this;
         SceneObject.KeepAcrossLoads(SceneObject);
+        SceneObject.AddComponent<AdVideoOverlayView>();
         FireBaseSDKManager.Create();
         _ = AnalysisManager.Instance;
         ADInterface.Create();

@@ -35,6 +35,7 @@ public abstract class ServiceWorld : TestWorld
         AdVideoOverlay.Reset();
         LocalNotify.Clear();
         ShareServiceManager.Clear();
+        OutsideServices.Clear();
         SDKManager.Reset();
         ServicePaths.DataFolder = DataDir;
         Directory.CreateDirectory(DataDir);

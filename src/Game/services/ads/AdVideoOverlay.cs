@@ -25,7 +25,7 @@ public static class AdVideoOverlay
     }
 
     /// <summary>The game area the overlay covers, in game pixels (origin bottom left).</summary>
-    public static Vector2 ScreenSize { get; set; } = new(720, 1280);
+    public static Vector2 ScreenSize => new(Screen.Width, Screen.Height);
 
     public static Video? Current { get; private set; }
 

@@ -8,10 +8,11 @@ public static class SDKGlobal
 }
 
 /// <summary>
-/// A distribution platform's SDK. This default is the platform "Without SDK": it does nothing and
-/// answers with fixed defaults; its <see cref="Init"/> only keeps the completion.
+/// A distribution platform's SDK, on the scene object "SDKManager" where the platform's answers are
+/// sent by name. This default is the platform "Without SDK": it does nothing and answers with fixed
+/// defaults; its <see cref="Init"/> only keeps the completion.
 /// </summary>
-public class SDKBase
+public class SDKBase : Lantern.Script
 {
     /// <summary>Ends the application; the host installs its own.</summary>
     public static Action QuitApplication { get; set; } = static () => Lantern.Log.Info("SDK asked to quit the application");
@@ -100,10 +101,14 @@ public static class SDKManager
         set => instance = value;
     }
 
+    public const string ObjectName = "SDKManager";
+
     static SDKBase CreateSdkInstance()
     {
         SDKDebug.Log("SDKManager Init");
-        var platform = new SDKBase();
+        var host = new Lantern.SceneObject(ObjectName);
+        Lantern.SceneObject.KeepAcrossLoads(host);
+        var platform = host.AddComponent<SDKBase>();
         instance = platform;
         SDKDebug.Log("Platform : " + "Without SDK" + "\t Channel ：" + platform.GetChannelName());
         platform.Init(_ =>

@@ -7,7 +7,8 @@ namespace Drev.SDK;
 public sealed class SDKResult
 {
     public static SDKResult Success => new("{\"code\":\"0\"}");
-    public static SDKResult Fail => new("{\"code\":\"-1\"}");
+    // With no "reason" the failure text could not be read back; it carries an empty one.
+    public static SDKResult Fail => new("{\"code\":\"-1\",\"reason\":\"\"}");
 
     public int Code { get; }
     public string Reason { get; } = "";
