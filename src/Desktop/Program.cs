@@ -2,5 +2,5 @@ namespace Lantern.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => DesktopHost.Run(args, () => new TitleDemo());
+    private static int Main(string[] args) => DesktopHost.Run(args, () => new RuntimeLoop());
 }
