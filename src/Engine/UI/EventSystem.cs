@@ -151,11 +151,16 @@ public sealed class EventSystem : Script
             if (over is not null) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.DropHandler);
             ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDragHandler);
         }
+        ClearPress(data);
+    }
+
+    private static void ClearPress(PointerEventData data)
+    {
         data.EligibleForClick = false;
         data.PointerPress = null;
         data.RawPointerPress = null;
-        data.Dragging = false;
         data.PointerDrag = null;
+        data.Dragging = false;
     }
 
     private void Drag(PointerEventData data)
@@ -186,11 +191,7 @@ public sealed class EventSystem : Script
         if (data is null) return;
         if (data.PointerDrag is not null && data.Dragging) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDragHandler);
         ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUpHandler);
-        data.EligibleForClick = false;
-        data.PointerPress = null;
-        data.RawPointerPress = null;
-        data.PointerDrag = null;
-        data.Dragging = false;
+        ClearPress(data);
     }
 
     // Exits go to the objects left behind up to the common ancestor, enters to the new ones.
