@@ -45,7 +45,7 @@ internal static class DesktopHost
         Log.Info($"{Title} {Platform.Version}, data folder {dataDir}");
         try
         {
-            return RunWindow(options, dataDir, createEngine(), stderr);
+            return RunWindow(options, dataDir, options.Gallery is { } page ? Lantern.Desktop.Gallery.WidgetGallery.Create(page)! : createEngine(), stderr);
         }
         catch (Exception e)
         {

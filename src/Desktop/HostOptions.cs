@@ -9,6 +9,7 @@ internal sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     public string? DataDir { get; init; }
     public bool Help { get; init; }
+    public string? Gallery { get; init; }
 
     public const string Usage = """
         Usage: SnackShop [options]
@@ -16,6 +17,7 @@ internal sealed record HostOptions
           --screenshot PATH  with --frames: save the last frame as a PNG file at PATH
           --data-dir DIR     keep preferences and logs in DIR (default: the user's data folder,
                              or $SNACKSHOP_DATA_DIR when set)
+          --gallery NAME     show a test page instead of the game (NAME: widgets)
           --help             print this text
         """;
 
@@ -53,6 +55,11 @@ internal sealed record HostOptions
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
                     o = o with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--gallery":
+                    var gallery = Value();
+                    if (gallery != Lantern.Desktop.Gallery.WidgetGallery.Name) { error = "--gallery needs a page name: widgets"; return null; }
+                    o = o with { Gallery = gallery };
                     break;
                 default:
                     error = $"unknown option: {a}";

@@ -652,10 +652,10 @@ public class ScrollRect : UIComponent, IInitializePotentialDragHandler, IBeginDr
             var v = (Content.AnchoredPosition - _prevPosition) / dt;
             _velocity = Vector2.Lerp(_velocity, v, dt * 10);
         }
+        UpdateBars();
         if (Content.AnchoredPosition != _prevPosition)
         {
             _prevPosition = Content.AnchoredPosition;
-            UpdateBars();
             OnValueChanged.Invoke(NormalizedPosition);
         }
     }
