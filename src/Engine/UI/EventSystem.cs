@@ -12,6 +12,7 @@ public sealed class EventSystem : Script
     private PointerEventData? _pointer;
     private readonly List<RaycastResult> _hits = new();
     private SceneObject? _selected;
+    private SceneObject? _lastPress;
     private bool _selecting;
     private bool _hasPosition;
 
@@ -131,9 +132,10 @@ public sealed class EventSystem : Script
         var pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.PointerDownHandler)
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         float now = Time.UnscaledSinceStart;
-        if (pressed is not null && pressed == data.PointerPress && now - data.ClickTime < MultiClickTime) data.ClickCount++;
+        if (pressed is not null && pressed == _lastPress && now - data.ClickTime < MultiClickTime) data.ClickCount++;
         else data.ClickCount = 1;
         data.ClickTime = now;
+        _lastPress = pressed;
         data.PointerPress = pressed;
         data.RawPointerPress = over;
         data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
@@ -199,7 +201,13 @@ public sealed class EventSystem : Script
     {
         if (target is null || data.PointerEnter is null || !data.PointerEnter.IsAlive())
         {
-            foreach (var h in data.Hovered.ToArray()) ExecuteEvents.Execute(h, data, ExecuteEvents.PointerExitHandler);
+            // Deepest first, as when leaving one object after another.
+            var left = data.Hovered.ToArray();
+            if (data.PointerEnter.IsAlive())
+                for (var t = data.PointerEnter!.Transform; t is not null; t = t.ParentOrNull)
+                    if (data.Hovered.Remove(t.SceneObject)) ExecuteEvents.Execute(t.SceneObject, data, ExecuteEvents.PointerExitHandler);
+            foreach (var h in left)
+                if (data.Hovered.Contains(h)) ExecuteEvents.Execute(h, data, ExecuteEvents.PointerExitHandler);
             data.Hovered.Clear();
             data.PointerEnter = null;
             if (target is null) return;
