@@ -6,5 +6,6 @@ internal static class MediaAssets
     public static void RegisterLoaders()
     {
         Resources.RegisterLoader(Audio.SoundClip.LoadResource);
+        Resources.RegisterLoader(Motion.MotionGraphFile.LoadResource);
     }
 }
