@@ -14,6 +14,9 @@ public static class ColorAccess
     static ColorAccess()
     {
         Register<SpriteRenderer>(static r => r.Color, static (r, c) => r.Color = c);
+        Register<UI.Graphic>(static g => g.Color, static (g, c) => g.Color = c);
+        // A group has only an alpha: it reads as white at that alpha, and only the alpha is written.
+        Register<UI.CanvasGroup>(static g => new Color(1, 1, 1, g.Alpha), static (g, c) => g.Alpha = c.a);
     }
 
     /// <summary>Adds a kind; a later registration of the same type wins.</summary>

@@ -175,7 +175,11 @@ public static class SpriteAccess
 {
     private static readonly List<(Type Type, Action<Component, Sprite?> Set)> Setters = new();
 
-    static SpriteAccess() => Register<SpriteRenderer>(static (r, s) => r.Sprite = s);
+    static SpriteAccess()
+    {
+        Register<SpriteRenderer>(static (r, s) => r.Sprite = s);
+        Register<UI.Image>(static (i, s) => i.Sprite = s);
+    }
 
     public static void Register<T>(Action<T, Sprite?> set) where T : Component
     {
