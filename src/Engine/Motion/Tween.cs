@@ -276,6 +276,14 @@ public abstract class Tween
             return;
         }
         double from = _position;
+        if (target <= 0 && !callbacks && _renderedAt >= 0)
+        {
+            // A rewind: every loop starts from the same values, so show the start directly.
+            Render(_renderedAt, 0, false, false);
+            _renderedAt = 0;
+            _position = 0;
+            return;
+        }
         if (target >= from)
         {
             while (true)

@@ -306,6 +306,18 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void An_endless_yoyo_restarted_after_many_loops_is_back_at_its_start()
+    {
+        var t = NewObject();
+        var tw = t.LocalMoveXTo(1f, 0.01f).WithEase(EaseKind.Linear).WithLoops(-1, LoopMode.Yoyo).Keep();
+        Frames(30, 1.0 / 3); // a thousand loops
+        Assert.True(tw.CompletedLoops >= 990);
+        tw.Restart();
+        Assert.Equal(0f, t.LocalPosition.x);
+        Assert.Equal(0, tw.CompletedLoops);
+    }
+
+    [Fact]
     public void Pause_and_play_hold_and_resume()
     {
         var t = NewObject();
