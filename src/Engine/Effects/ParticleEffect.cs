@@ -254,7 +254,7 @@ public sealed class ParticleEffect : Renderer
             dt = -_delayLeft;
             _delayLeft = 0f;
         }
-        double duration = Math.Max(1e-4, Duration);
+        double duration = float.IsFinite(Duration) ? Math.Max(1e-4, Duration) : 1e-4;
         double from = _time, to = _time + dt;
         if (to < duration)
         {
@@ -288,11 +288,13 @@ public sealed class ParticleEffect : Renderer
         _fresh = false;
         if (!EmissionEnabled) return;
         float rate = RateOverTime.Evaluate((float)(from / duration), Rand());
-        if (rate > 0f)
+        if (rate > 0f && float.IsFinite(rate))
         {
             _emitDebt += rate * (to - from);
-            int n = (int)Math.Floor(_emitDebt + 1e-6);
-            _emitDebt -= n;
+            double due = Math.Floor(_emitDebt + 1e-6);
+            _emitDebt -= due;
+            // Beyond the room left the rest would be dropped anyway; do not loop over it.
+            int n = (int)Math.Min(due, _max - _count);
             for (int i = 0; i < n; i++) EmitOne((float)(from / duration));
         }
         foreach (var b in Bursts)
@@ -316,7 +318,7 @@ public sealed class ParticleEffect : Renderer
     {
         if (_count >= _max) return;
         float life = StartLifetime.Evaluate(time01, Rand());
-        if (life <= 0f) return;
+        if (!(life > 0f)) return; // NaN too: such a particle would never die
         var (offset, dir) = SampleShape();
         float speed = StartSpeed.Evaluate(time01, Rand());
         var p = new Particle

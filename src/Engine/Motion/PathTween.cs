@@ -22,7 +22,7 @@ public sealed class PathTween : Tween
         _get = get;
         _set = set;
         _given = (Vector3[])points.Clone();
-        _speedOrDuration = Math.Max(0f, duration);
+        _speedOrDuration = CleanDuration(duration);
         DurationSeconds = _speedOrDuration;
     }
 

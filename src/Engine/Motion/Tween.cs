@@ -62,7 +62,7 @@ public abstract class Tween
     public bool IsActive => !IsKilled;
 
     /// <summary>True once the last loop has played to its end (and not moved back since).</summary>
-    public bool IsComplete => _started && LoopCount >= 0 && _position >= Total - Eps;
+    public bool IsComplete => _started && (LoopCount >= 0 || DurationSeconds <= 0f) && _position >= Total - Eps;
 
     public bool IsBackwards => _backward;
 
@@ -347,6 +347,9 @@ public abstract class Tween
     internal abstract void Render(double from, double to, bool callbacks, bool inclusiveStart);
 
     internal virtual void OnKilled() { }
+
+    /// <summary>A usable duration: negative, NaN and infinite ones become 0 (the tween ends at once).</summary>
+    internal static float CleanDuration(float seconds) => float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
 
     internal static void Safe(Action? callback)
     {

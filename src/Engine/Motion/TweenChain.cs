@@ -27,20 +27,20 @@ public sealed class TweenChain : Tween
     public TweenChain With(Tween tween) => Place(_lastStart, tween);
 
     /// <summary>At <paramref name="time"/> seconds into the chain; the chain grows when it ends later.</summary>
-    public TweenChain At(float time, Tween tween) => Place(Math.Max(0f, time), tween);
+    public TweenChain At(float time, Tween tween) => Place(CleanDuration(time), tween);
 
     public TweenChain ThenCall(Action call) => PlaceCall(DurationSeconds, call);
 
     public TweenChain WithCall(Action call) => PlaceCall(_lastStart, call);
 
-    public TweenChain AtCall(float time, Action call) => PlaceCall(Math.Max(0f, time), call);
+    public TweenChain AtCall(float time, Action call) => PlaceCall(CleanDuration(time), call);
 
     /// <summary>A pause after everything added so far.</summary>
     public TweenChain ThenWait(float seconds)
     {
         if (!CanEdit()) return this;
         _lastStart = DurationSeconds;
-        DurationSeconds += Math.Max(0f, seconds);
+        DurationSeconds += CleanDuration(seconds);
         return this;
     }
 

@@ -20,7 +20,7 @@ public class ValueTween<T> : Tween
         _end = end;
         _lerp = lerp;
         _add = add;
-        DurationSeconds = Math.Max(0f, duration);
+        DurationSeconds = CleanDuration(duration);
     }
 
     public T StartValue { get; private set; } = default!;
@@ -65,7 +65,7 @@ public sealed class PunchTween : Tween
         _strength = strength;
         _vibrato = Math.Max(1, vibrato);
         _elasticity = Mathf.Clamp01(elasticity);
-        DurationSeconds = Math.Max(0f, duration);
+        DurationSeconds = CleanDuration(duration);
         EaseKind = EaseKind.Linear;
     }
 

@@ -90,6 +90,20 @@ public sealed class ParticleTests : EngineTest
         Assert.Equal((6, 0), (capped.ParticleCount, off.ParticleCount));
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(1f, float.NaN)]
+    [InlineData(1e12f, 1f)]
+    public void Absurd_rates_and_lives_neither_hang_nor_leave_particles_that_never_die(float rate, float life)
+    {
+        var e = NewEffect(x => { x.RateOverTime = rate; x.StartLifetime = life; x.MaxParticles = 50; x.Duration = 1f; });
+        Frames(16, Step);
+        Assert.InRange(e.ParticleCount, 0, 50);
+        e.Stop();
+        Frames(16, Step);
+        Assert.Equal(0, e.ParticleCount);
+    }
+
     [Fact]
     public void Stop_lets_particles_play_out_unless_cleared_and_children_follow_inactive_ones_included()
     {

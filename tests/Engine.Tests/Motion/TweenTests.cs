@@ -317,6 +317,20 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(0, tw.CompletedLoops);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_duration_that_is_no_time_span_ends_the_tween_at_once(float duration)
+    {
+        var t = NewObject();
+        int done = 0;
+        t.LocalMoveXTo(3f, duration).WithLoops(-1).WhenDone(() => done++);
+        Steps(1);
+        Assert.Equal((3f, 1), (t.LocalPosition.x, done));
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
     [Fact]
     public void Pause_and_play_hold_and_resume()
     {
