@@ -8,10 +8,16 @@ public abstract class EngineWorld : IDisposable
     protected readonly ManualClock Clock;
     protected readonly List<string> LogLines = [];
     readonly Action<string, bool> capture;
+    readonly SynchronizationContext? engineContext;
 
     protected EngineWorld()
     {
         (Clock, _) = HeadlessHost.Start();
+        engineContext = SynchronizationContext.Current;
+        // Components of an earlier test's world are not destroyed, only dropped with it.
+        GameManager.Instance = null;
+        LoadingView.Instance = null;
+        DebugView.Instance = null;
         SingletonManager.ResetAll();
         GameClock.Source = null!;
         ConfigSource.Current = ConfigSource.None;
@@ -34,7 +40,15 @@ public abstract class EngineWorld : IDisposable
         Runtime.Shutdown();
     }
 
-    protected static void Frames(int n, double dt = 1.0 / 60) => HeadlessHost.RunFrames(n, dt);
+    /// <summary>
+    /// Runs frames on the engine's main-thread context, as the game's host thread does, so awaits in game
+    /// code resume on this thread at the pump step (the test runner puts its own context in place first).
+    /// </summary>
+    protected void Frames(int n, double dt = 1.0 / 60)
+    {
+        SynchronizationContext.SetSynchronizationContext(engineContext);
+        HeadlessHost.RunFrames(n, dt);
+    }
 
     /// <summary>The game's own data tables, from the content folder beside the tests.</summary>
     protected static void UseGameConfig() =>

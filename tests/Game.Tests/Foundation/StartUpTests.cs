@@ -7,6 +7,7 @@ public sealed class StartUpTests : EngineWorld
     static readonly List<string> journal = [];
     static readonly List<float> snapshotsAt = [];
     static float gameStartAt;
+    static int initThread;
 
     /// <summary>Hears what happens before any controller listens.</summary>
     sealed class EarlyEar
@@ -20,6 +21,7 @@ public sealed class StartUpTests : EngineWorld
         public override void Init()
         {
             base.Init();
+            initThread = Environment.CurrentManagedThreadId;
             journal.Add("init first, models " + (GetModel<StartModel>().isLoadData ? "loaded" : "fresh"));
         }
 
@@ -172,6 +174,15 @@ public sealed class StartUpTests : EngineWorld
         Assert.Equal(AudioManager.BGM.Normal, AudioManager.Instance.CurrentBGM);
     }
 
+    [Fact]
+    public void A_developer_panel_in_the_first_scene_keeps_the_log_on()
+    {
+        new SceneObject("Developer").AddComponent<DebugView>();
+        Boot();
+        Frames(1);
+        Assert.True(Lantern.Log.Enabled);
+    }
+
     public static TheoryData<Source, string, bool, bool, string[], AudioManager.BGM?> Saves => new()
     {
         // A save with a version whose first step is unfinished is dropped: a new game, and the story.
@@ -193,6 +204,7 @@ public sealed class StartUpTests : EngineWorld
 
         Assert.Equal(loading, journal.TakeWhile(j => !j.StartsWith("main scene")));
         Assert.Equal(spine, SpineOrder());
+        Assert.Equal(Environment.CurrentManagedThreadId, initThread);   // the decode ran elsewhere, the install here
         Assert.Equal(version, ModelManager.Instance.Version);
         Assert.Equal(music, AudioManager.Instance.CurrentBGM);
         Assert.Equal(music is null, view.story_ins?.ActiveSelf ?? false);

@@ -14,7 +14,7 @@ public sealed class GameManager : GameBehaviour
     /// <summary>Seconds of frame time between periodic saves.</summary>
     public const float SaveInterval = 5;
 
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance { get; internal set; }
 
     /// <summary>Templates made once under this object during start-up, in order.</summary>
     public SceneObject[] preLoadObjs = [];
