@@ -126,12 +126,11 @@ public sealed class StartUpTests : EngineWorld
 
     void RunUntilStarted()
     {
-        for (var i = 0; i < 600 && !journal.Any(j => j.StartsWith("game start")); i++)
+        FramesUntil(() =>
         {
-            Frames(1);
             if (game.isInitialized && initializedAt < 0) initializedAt = Time.SinceStart;
-        }
-        Assert.Contains(journal, j => j.StartsWith("game start"));
+            return journal.Any(j => j.StartsWith("game start"));
+        });
     }
 
     static readonly Type[] spine = [typeof(TimeManager), typeof(ModelManager), typeof(ResourcesManager), typeof(PoolSpawnManager), typeof(ControllerManager)];
