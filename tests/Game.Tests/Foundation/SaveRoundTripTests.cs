@@ -98,7 +98,8 @@ public sealed class SavedClassesTests
     [Fact]
     public void Every_saved_class_of_the_game_is_listed_for_the_reader()
     {
-        var saved = TypeExtend.GetSubTypes(typeof(ISerializable)).Where(t => t.IsClass && !t.IsAbstract);
+        // Delegates carry the interface too, but are never saved.
+        var saved = TypeExtend.GetSubTypes(typeof(ISerializable)).Where(t => t.IsClass && !t.IsAbstract && !typeof(Delegate).IsAssignableFrom(t));
         Assert.Equal(saved.OrderBy(t => t.FullName), SavedClasses.All.OrderBy(t => t.FullName));
     }
 }

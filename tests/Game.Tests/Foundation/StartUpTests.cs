@@ -1,3 +1,4 @@
+using Drev.Analysis;
 using Lantern;
 
 namespace Game.Tests.Foundation;
@@ -141,23 +142,15 @@ public sealed class StartUpTests : EngineWorld
     public void A_first_start_loads_behind_the_view_and_then_plays_the_story()
     {
         Boot();
-        var analytics = new List<string>();
-        void Sent(string name, object?[] args) => analytics.Add($"{name} {args[0]} {args[1] is DateTime}");
-        AnalysisManager.Sent += Sent;
-        try
-        {
-            Frames(1);
-            Assert.True(view.isLoading);
-            Assert.Equal(90, view.toProgress);
-            Assert.False(game.isInitialized);
-            Assert.False(Lantern.Log.Enabled);   // no developer panel in the scene
+        var recorder = RecordingAnalysis.Install();
+        Frames(1);
+        Assert.True(view.isLoading);
+        Assert.Equal(90, view.toProgress);
+        Assert.False(game.isInitialized);
+        Assert.False(Lantern.Log.Enabled);   // no developer panel in the scene
 
-            RunUntilStarted();
-        }
-        finally
-        {
-            AnalysisManager.Sent -= Sent;
-        }
+        RunUntilStarted();
+        var analytics = recorder.Events.Select(e => $"{e.Name} {e.Own.First().Key} {e.Own.First().Value is DateTime}").ToList();
 
         Assert.Equal(["init first, models fresh", "init second", "init finished", "main scene wakes, controllers 2"], journal.SkipLast(1));
         Assert.Equal(["GameLaunch LocalTime True"], analytics);

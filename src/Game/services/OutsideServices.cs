@@ -1,0 +1,53 @@
+using Drev.AD;
+using Lantern;
+
+/// <summary>
+/// The pre-load object of the first scene that brings up the outside services before any window,
+/// button or rule asks for them, and keeps them across the change to "Main": analytics, the ad
+/// facade, local notifications and sharing. Each frame it runs the services' main-thread work and
+/// the desktop's video overlay.
+/// </summary>
+public sealed class OutsideServices : Script
+{
+    public const string ObjectName = "OutsideServices";
+
+    public static OutsideServices? Instance { get; private set; }
+
+    /// <summary>Makes the object in the current scene; its creation starts the services.</summary>
+    public static OutsideServices Create() => new SceneObject(ObjectName).AddComponent<OutsideServices>();
+
+    /// <summary>Forgets the instance (a new runtime, tests).</summary>
+    public static void Clear() => Instance = null;
+
+    protected override void Awake()
+    {
+        if (Instance.IsAlive() && Instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        SceneObject.KeepAcrossLoads(SceneObject);
+        SceneObject.AddComponent<AdVideoOverlayView>();
+        FireBaseSDKManager.Create();
+        _ = AnalysisManager.Instance;
+        ADInterface.Create();
+        LocalNotify.Create();
+        ShareServiceManager.Create();
+    }
+
+    protected override void Start() => LocalNotify.Instance?.Start();
+
+    protected override void Update()
+    {
+        ServiceThread.Pump(Time.DeltaTime, Time.UnscaledDeltaTime);
+        AdVideoOverlay.Tick(Time.UnscaledDeltaTime);
+    }
+
+    protected override void OnApplicationQuit() => LocalNotify.Instance?.OnApplicationQuit();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

@@ -1,0 +1,172 @@
+using Drev.AD;
+using Drev.Analysis;
+
+namespace Game.Tests.Services;
+
+public sealed class AdButtonTests : ServiceWorld
+{
+    sealed class Button : IAdButton
+    {
+        readonly List<Action> clicks = [];
+        public bool Active { get; set; } = true;
+        public bool Interactable { get; set; } = true;
+        public void AddClick(Action onClick) => clicks.Add(onClick);
+        public void Click() => clicks.ForEach(c => c());
+    }
+
+    readonly FakeAdClient client = new();
+    readonly RecordingAnalysis analytics;
+    readonly Dictionary<ADBtnStateComponent.BtnState, Button> buttons = new()
+    {
+        [ADBtnStateComponent.BtnState.Guide] = new Button(),
+        [ADBtnStateComponent.BtnState.Ready] = new Button(),
+        [ADBtnStateComponent.BtnState.NoAD] = new Button(),
+    };
+
+    public AdButtonTests() => analytics = RecordingAnalysis.Install();
+
+    ADBtnStateComponent Group(string eventName = "AutoMerge")
+    {
+        var group = new ADBtnStateComponent { eventName = eventName, buttons = buttons.ToDictionary(b => b.Key, b => (IAdButton)b.Value) };
+        group.Awake();
+        return group;
+    }
+
+    void StartAds()
+    {
+        UseAdSetting();
+        ADManager.ClientFactory = () => client;
+        try { ADInterface.Create(); }
+        finally { ADManager.ClientFactory = static () => new DesktopAdClient(); }
+    }
+
+    void VideoLoads(bool ok = true)
+    {
+        if (ok) client.LastRewarded("r1-1").ReportLoaded();
+        else client.LastRewarded("r1-1").ReportLoadFailed();
+        Frame();
+    }
+
+    ADBtnStateComponent.BtnState? Shown => buttons.Where(b => b.Value.Active).Select(b => (ADBtnStateComponent.BtnState?)b.Key).SingleOrDefault();
+
+    int ReadyEvents => analytics.Events.Count(e => e.Name == "RewardVideo" && (string?)e["State"] == "Ready");
+
+    [Theory]
+    [InlineData(false, false, ADBtnStateComponent.BtnState.NoAD)]
+    [InlineData(false, true, ADBtnStateComponent.BtnState.Ready)]
+    [InlineData(true, true, ADBtnStateComponent.BtnState.Guide)]
+    [InlineData(true, false, ADBtnStateComponent.BtnState.Guide)]
+    public void Shows_only_the_button_of_its_state(bool guiding, bool ready, ADBtnStateComponent.BtnState expected)
+    {
+        StartAds();
+        if (ready) VideoLoads();
+        GuideView.Showing = guiding;
+        var group = Group();
+        group.OnEnable();
+        Assert.Equal(expected, group.State);
+        Assert.Equal(expected, Shown);
+    }
+
+    [Fact]
+    public void Ready_is_reported_on_re_enabling_only()
+    {
+        StartAds();
+        VideoLoads();
+        var group = Group();
+        group.OnEnable();
+        Assert.Equal(0, ReadyEvents);
+        group.OnDisable();
+        group.OnEnable();
+        Assert.Equal(1, ReadyEvents);
+        Assert.Equal("AutoMerge", analytics.Events.Last(e => e.Name == "RewardVideo")["Type"]);
+        group.OnDisable();
+        var unnamed = Group(eventName: "");
+        unnamed.OnEnable();
+        unnamed.OnDisable();
+        unnamed.OnEnable();
+        Assert.Equal(1, ReadyEvents);
+    }
+
+    [Fact]
+    public void Follows_loads_and_closes_while_enabled_but_not_guide_changes_or_failed_loads()
+    {
+        StartAds();
+        GuideView.Showing = true;
+        var group = Group();
+        group.OnEnable();
+        Assert.Equal(ADBtnStateComponent.BtnState.Guide, Shown);
+        GuideView.Showing = false;
+        VideoLoads(ok: false);
+        Assert.Equal(ADBtnStateComponent.BtnState.Guide, Shown); // a failed load changes nothing
+        Frames(52);
+        VideoLoads();
+        Assert.Equal(ADBtnStateComponent.BtnState.Ready, Shown);
+
+        group.OnDisable();
+        ADInterface.Instance!.ShowRewardedVideo("AutoMerge", null);
+        client.LastRewarded("r1-1").ReportClosed();
+        Frame();
+        Assert.Equal(ADBtnStateComponent.BtnState.Ready, Shown); // disabled: it does not follow
+    }
+
+    [Fact]
+    public void A_click_reports_the_current_state_whatever_button_was_hit()
+    {
+        StartAds();
+        var group = Group();
+        var clicked = new List<ADBtnStateComponent.BtnState>();
+        buttons[ADBtnStateComponent.BtnState.Ready].Click(); // no callback yet: ignored
+        group.onClickBtn = clicked.Add;
+        group.OnEnable();
+        buttons[ADBtnStateComponent.BtnState.Guide].Click();
+        Assert.Equal([ADBtnStateComponent.BtnState.NoAD], clicked);
+    }
+
+    [Fact]
+    public void A_group_enabled_before_the_ad_service_logs_and_waits_for_it()
+    {
+        var group = Group();
+        group.OnEnable();
+        Assert.Equal(ADBtnStateComponent.BtnState.NoAD, Shown);
+        Assert.Equal(1, Count("ad button group enabled before the ad service started"));
+        StartAds();
+        VideoLoads();
+        Assert.Equal(ADBtnStateComponent.BtnState.Ready, Shown);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Ad_button_state_follows_every_facade_event(bool activeOnReady)
+    {
+        StartAds();
+        bool? visible = null;
+        var state = new AdButtonState(v => visible = v) { activeOnReady = activeOnReady };
+        state.Awake();
+        Assert.Equal(!activeOnReady, visible);
+        VideoLoads();
+        Assert.Equal(activeOnReady, visible);
+        ADInterface.Instance!.ShowRewardedVideo("x", null);
+        client.LastRewarded("r1-1").ReportOpening();
+        Frame();
+        Assert.Equal(!activeOnReady, visible);
+    }
+
+    [Fact]
+    public void Bare_ad_button_takes_the_readiness_of_each_channel_event()
+    {
+        StartAds();
+        var ui = new Button();
+        var button = new ADButton(ui);
+        button.Start();
+        Assert.False(ui.Interactable);
+        VideoLoads();
+        Assert.True(ui.Interactable);
+        ui.Click();
+        Assert.Equal(1, client.LastRewarded("r1-1").Shows);
+        client.LastRewarded("r1-1").ReportOpening();
+        Frame();
+        Assert.False(ui.Interactable);
+        Assert.DoesNotContain(analytics.Events, e => e.Name == "RewardVideo");
+    }
+}
