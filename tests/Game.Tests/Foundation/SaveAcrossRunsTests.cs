@@ -27,7 +27,7 @@ public sealed class SaveAcrossRunsTests : EngineWorld
     void StartRun()
     {
         RestartEngine();
-        UseGameConfig();
+        ConfigSource.Current = null!;   // the game's configuration manager over the content folder
         GameScenes.Register();
         Scenes.Load(GameScenes.First);
         FramesUntil(() => GameManager.Instance?.isInitialized ?? false);
