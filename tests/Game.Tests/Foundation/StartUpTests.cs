@@ -257,6 +257,32 @@ public sealed class StartUpTests : EngineWorld
         Assert.Equal(["save now GameData"], journal);
     }
 
+    public sealed class BrokenController : Controller<BrokenController>
+    {
+        public override void Init() => throw new InvalidOperationException("controller broke");
+    }
+
+    sealed class FailsAtStart
+    {
+        [ListenEventType(ApplicationEvent.OnGameStart, 100)]
+        void Throw() => throw new InvalidOperationException("listener broke at start");
+    }
+
+    [Fact]
+    public void Failures_during_start_up_are_logged_and_the_game_still_starts()
+    {
+        Boot(Source.Prefs, "1.0.0", guideDone: true);
+        ControllerManager.Table = [() => new FirstController(), () => new BrokenController(), () => new SecondController()];
+        new EvnetListener(new FailsAtStart()).Register();
+
+        FramesUntil(() => game.isInitialized);
+        Frames(12);
+
+        Assert.Contains(LogLines, l => l.Contains("controller broke"));
+        Assert.Contains(LogLines, l => l.Contains("listener broke at start"));
+        Assert.Equal(AudioManager.BGM.Normal, AudioManager.Instance.CurrentBGM);
+    }
+
     sealed class Failing
     {
         public void Throw() => throw new InvalidOperationException("listener broke on quit");
