@@ -16,6 +16,9 @@ public sealed class OutsideServices : Script
     /// <summary>Makes the object in the current scene; its creation starts the services.</summary>
     public static OutsideServices Create() => new SceneObject(ObjectName).AddComponent<OutsideServices>();
 
+    /// <summary>The template for the first scene's pre-load objects: each copy made of it starts the services.</summary>
+    public static SceneObject Template() => Lantern.Template.Build(ObjectName, root => root.AddComponent<OutsideServices>());
+
     /// <summary>Forgets the instance (a new runtime, tests).</summary>
     public static void Clear() => Instance = null;
 

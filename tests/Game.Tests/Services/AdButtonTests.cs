@@ -1,5 +1,6 @@
 using Drev.AD;
 using Drev.Analysis;
+using Lantern;
 
 namespace Game.Tests.Services;
 
@@ -23,13 +24,37 @@ public sealed class AdButtonTests : ServiceWorld
         [ADBtnStateComponent.BtnState.NoAD] = new Button(),
     };
 
-    public AdButtonTests() => analytics = RecordingAnalysis.Install();
-
-    ADBtnStateComponent Group(string eventName = "AutoMerge")
+    public AdButtonTests()
     {
-        var group = new ADBtnStateComponent { eventName = eventName, buttons = buttons.ToDictionary(b => b.Key, b => (IAdButton)b.Value) };
-        group.Awake();
-        return group;
+        HeadlessHost.Start();
+        analytics = RecordingAnalysis.Install();
+    }
+
+    public override void Dispose()
+    {
+        Runtime.Shutdown();
+        base.Dispose();
+    }
+
+    /// <summary>A window's button group: made inactive, filled, then the window opens.</summary>
+    Window Group(string eventName = "AutoMerge", bool open = true)
+    {
+        var obj = new SceneObject("window");
+        obj.SetActive(false);
+        var group = obj.AddComponent<ADBtnStateComponent>();
+        group.eventName = eventName;
+        group.buttons = buttons.ToDictionary(b => b.Key, b => (IAdButton)b.Value);
+        var window = new Window(obj, group);
+        if (open) window.Open();
+        return window;
+    }
+
+    sealed record Window(SceneObject Obj, ADBtnStateComponent Component)
+    {
+        public ADBtnStateComponent.BtnState State => Component.State;
+        public Action<ADBtnStateComponent.BtnState>? onClickBtn { set => Component.onClickBtn = value; }
+        public void Open() => Obj.SetActive(true);
+        public void Close() => Obj.SetActive(false);
     }
 
     void StartAds()
@@ -62,7 +87,6 @@ public sealed class AdButtonTests : ServiceWorld
         if (ready) VideoLoads();
         GuideView.Showing = guiding;
         var group = Group();
-        group.OnEnable();
         Assert.Equal(expected, group.State);
         Assert.Equal(expected, Shown);
     }
@@ -73,17 +97,15 @@ public sealed class AdButtonTests : ServiceWorld
         StartAds();
         VideoLoads();
         var group = Group();
-        group.OnEnable();
         Assert.Equal(0, ReadyEvents);
-        group.OnDisable();
-        group.OnEnable();
+        group.Close();
+        group.Open();
         Assert.Equal(1, ReadyEvents);
         Assert.Equal("AutoMerge", analytics.Events.Last(e => e.Name == "RewardVideo")["Type"]);
-        group.OnDisable();
+        group.Close();
         var unnamed = Group(eventName: "");
-        unnamed.OnEnable();
-        unnamed.OnDisable();
-        unnamed.OnEnable();
+        unnamed.Close();
+        unnamed.Open();
         Assert.Equal(1, ReadyEvents);
     }
 
@@ -93,7 +115,6 @@ public sealed class AdButtonTests : ServiceWorld
         StartAds();
         GuideView.Showing = true;
         var group = Group();
-        group.OnEnable();
         Assert.Equal(ADBtnStateComponent.BtnState.Guide, Shown);
         GuideView.Showing = false;
         VideoLoads(ok: false);
@@ -102,7 +123,7 @@ public sealed class AdButtonTests : ServiceWorld
         VideoLoads();
         Assert.Equal(ADBtnStateComponent.BtnState.Ready, Shown);
 
-        group.OnDisable();
+        group.Close();
         ADInterface.Instance!.ShowRewardedVideo("AutoMerge", null);
         client.LastRewarded("r1-1").ReportClosed();
         Frame();
@@ -113,11 +134,11 @@ public sealed class AdButtonTests : ServiceWorld
     public void A_click_reports_the_current_state_whatever_button_was_hit()
     {
         StartAds();
-        var group = Group();
+        var group = Group(open: false);
         var clicked = new List<ADBtnStateComponent.BtnState>();
+        group.Open();
         buttons[ADBtnStateComponent.BtnState.Ready].Click(); // no callback yet: ignored
         group.onClickBtn = clicked.Add;
-        group.OnEnable();
         buttons[ADBtnStateComponent.BtnState.Guide].Click();
         Assert.Equal([ADBtnStateComponent.BtnState.NoAD], clicked);
     }
@@ -125,8 +146,7 @@ public sealed class AdButtonTests : ServiceWorld
     [Fact]
     public void A_group_enabled_before_the_ad_service_logs_and_waits_for_it()
     {
-        var group = Group();
-        group.OnEnable();
+        Group();
         Assert.Equal(ADBtnStateComponent.BtnState.NoAD, Shown);
         Assert.Equal(1, Count("ad button group enabled before the ad service started"));
         StartAds();
@@ -140,16 +160,17 @@ public sealed class AdButtonTests : ServiceWorld
     public void Ad_button_state_follows_every_facade_event(bool activeOnReady)
     {
         StartAds();
-        bool? visible = null;
-        var state = new AdButtonState(v => visible = v) { activeOnReady = activeOnReady };
-        state.Awake();
-        Assert.Equal(!activeOnReady, visible);
+        var obj = new SceneObject("video badge");
+        obj.SetActive(false);
+        obj.AddComponent<AdButtonState>().activeOnReady = activeOnReady;
+        obj.SetActive(true);
+        Assert.Equal(!activeOnReady, obj.ActiveSelf);
         VideoLoads();
-        Assert.Equal(activeOnReady, visible);
+        Assert.Equal(activeOnReady, obj.ActiveSelf);
         ADInterface.Instance!.ShowRewardedVideo("x", null);
         client.LastRewarded("r1-1").ReportOpening();
         Frame();
-        Assert.Equal(!activeOnReady, visible);
+        Assert.Equal(!activeOnReady, obj.ActiveSelf);
     }
 
     [Fact]
@@ -157,8 +178,8 @@ public sealed class AdButtonTests : ServiceWorld
     {
         StartAds();
         var ui = new Button();
-        var button = new ADButton(ui);
-        button.Start();
+        new SceneObject("button").AddComponent<ADButton>().button = ui;
+        HeadlessHost.RunFrames(1, 0.02); // its start step
         Assert.False(ui.Interactable);
         VideoLoads();
         Assert.True(ui.Interactable);
