@@ -4,23 +4,25 @@ using System.Text.Json;
 
 namespace ArtKit.Tests;
 
-/// <summary>A parsed atlas description, as the game's loader would read it.</summary>
+/// <summary>A parsed atlas description; X and Y are the sprite's top-left in the PNG (rows from the top).</summary>
 internal sealed record AtlasSprite(string Name, int X, int Y, int W, int H, double PivotX, double PivotY, int[]? Border);
 
-internal sealed record AtlasFile(string Texture, int Width, int Height, List<AtlasSprite> Sprites)
+internal sealed record AtlasFile(int Width, int Height, List<AtlasSprite> Sprites)
 {
     public static AtlasFile Parse(byte[] json)
     {
         using var doc = JsonDocument.Parse(json);
         var r = doc.RootElement;
-        var sprites = r.GetProperty("sprites").EnumerateArray().Select(s => new AtlasSprite(
-            s.GetProperty("name").GetString()!, s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32(),
-            s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32(),
-            s.GetProperty("pivotX").GetDouble(), s.GetProperty("pivotY").GetDouble(),
-            s.TryGetProperty("border", out var b)
-                ? [b.GetProperty("left").GetInt32(), b.GetProperty("bottom").GetInt32(), b.GetProperty("right").GetInt32(), b.GetProperty("top").GetInt32()]
-                : null)).ToList();
-        return new AtlasFile(r.GetProperty("texture").GetString()!, r.GetProperty("width").GetInt32(), r.GetProperty("height").GetInt32(), sprites);
+        int height = r.GetProperty("height").GetInt32();
+        int[] Ints(JsonElement e) => [.. e.EnumerateArray().Select(x => (int)x.GetDouble())];
+        var sprites = r.GetProperty("sprites").EnumerateArray().Select(s =>
+        {
+            var rect = Ints(s.GetProperty("rect"));
+            var pivot = s.GetProperty("pivot").EnumerateArray().Select(x => x.GetDouble()).ToArray();
+            return new AtlasSprite(s.GetProperty("name").GetString()!, rect[0], height - rect[1] - rect[3], rect[2], rect[3], pivot[0], pivot[1],
+                s.TryGetProperty("border", out var b) ? Ints(b) : null);
+        }).ToList();
+        return new AtlasFile(r.GetProperty("width").GetInt32(), height, sprites);
     }
 }
 

@@ -13,7 +13,6 @@ public class AtlasTests
         var atlas = AtlasFile.Parse(Repo.Kit.Files[path + ".atlas.json"]);
         var (w, h, _) = PngReader.Decode(Repo.Kit.Files[path + ".png"]);
         Assert.Equal((atlas.Width, atlas.Height), (w, h));
-        Assert.Equal(path[(path.LastIndexOf('/') + 1)..] + ".png", atlas.Texture);
         Assert.True(w <= 2048 && h <= 2048, "textures stay within 2048 px");
         foreach (var s in atlas.Sprites)
         {

@@ -25,7 +25,7 @@ public class CatalogueTests
         { ArtNames.Atlas.Hud, [.. Strings(typeof(ArtNames.Hud))] },
         { ArtNames.Atlas.Dialog, [.. Strings(typeof(ArtNames.Dialog))] },
         { ArtNames.Atlas.Reward, [.. Strings(typeof(ArtNames.Reward))] },
-        { ArtNames.Atlas.Shop, [.. Strings(typeof(ArtNames.Shop))] },
+        { ArtNames.Atlas.Shop, [.. ArtNames.Shop.TechIcons, .. ArtNames.Shop.TechBackgrounds, .. ArtNames.Shop.TechTags, ArtNames.Shop.TagFree, ArtNames.Shop.TagHot] },
         { ArtNames.Atlas.GemShop, [.. Strings(typeof(ArtNames.GemShop))] },
         { ArtNames.Atlas.Guide, [.. Strings(typeof(ArtNames.Guide))] },
         { ArtNames.Atlas.Link, [.. Strings(typeof(ArtNames.Link))] },
@@ -74,6 +74,7 @@ public class CatalogueTests
         { "effects", ArtNames.Audio.Clips.Length, 27 },
         { "music tracks", ArtNames.Audio.Bgms.Length, 3 },
         { "guest figures", ArtNames.Actors.Guests, 1 },
+        { "technology tags per kind", ArtNames.Shop.TechLevels, 10 },
     };
 
     [Theory]
@@ -91,5 +92,34 @@ public class CatalogueTests
         }
         var clips = ArtNames.Audio.Clips.Append(ArtNames.Audio.LinkButton).ToList();
         Assert.Equal(clips.Count, clips.Distinct().Count());
+    }
+
+    public static TheoryData<string, string, string[]> DataNames => new()
+    {
+        // what the configuration tables name, and where the art must hold it
+        { "element icons and shadows", ArtNames.Atlas.Element, [.. GameConfig.ConfigAssetNames.ElementAtlas] },
+        { "technology icons and tags", ArtNames.Atlas.Shop, [.. GameConfig.ConfigAssetNames.ShopAtlas] },
+        { "diamond-shop tags and packs", ArtNames.Atlas.GemShop, [.. GameConfig.ConfigAssetNames.GemShopAtlas] },
+        { "story portraits", ArtNames.Atlas.Head, [.. GameConfig.ConfigAssetNames.PortraitAtlas] },
+        { "skin models", ArtNames.Atlas.Skin, [.. GameConfig.ConfigAssetNames.AvatarModels] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DataNames))]
+    public void Every_name_the_tables_use_is_drawn(string what, string atlas, string[] names)
+    {
+        var have = Atlases()[atlas].Sprites.Select(s => s.Name).ToHashSet();
+        var missing = names.Where(n => !have.Contains(n)).ToList();
+        Assert.True(missing.Count == 0, $"{what} missing from {atlas}: {string.Join(", ", missing)}");
+    }
+
+    [Fact]
+    public void Every_skin_picture_and_guest_the_tables_use_exists()
+    {
+        var missing = GameConfig.ConfigAssetNames.AvatarSprites.Select(n => ArtNames.Skin.IconFolder + n + ".png").Where(f => !Repo.Kit.Files.ContainsKey(f)).ToList();
+        Assert.True(missing.Count == 0, string.Join(", ", missing));
+        int guests = GameConfig.ConfigAssetNames.GuestFigures.Count;
+        Assert.True(ArtNames.Actors.Guests >= guests, $"{guests} guest kinds, {ArtNames.Actors.Guests} figures");
+        Assert.Equal(GameConfig.ConfigAssetNames.ElementLevels, ArtNames.Element.Levels);
     }
 }

@@ -73,3 +73,28 @@ public class LookTests
         Assert.Equal(1, c.AlphaAt(32, 32), 6);
     }
 }
+
+public class DataAgreementTests
+{
+    [Fact]
+    public void Technology_tags_print_the_rates_of_the_technology_table()
+    {
+        // the tag is a picture of the rate: when the table's rates change, the tags must be drawn again
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.Content, "Configs", "TechnologyValueCfg.json")));
+        foreach (var row in doc.RootElement.GetProperty("configs").EnumerateArray())
+        {
+            int kind = row.GetProperty("m_BuffName1").GetInt32(), level = row.GetProperty("m_Level").GetInt32();
+            double rate = row.GetProperty("m_BuffEffect").GetDouble();
+            Assert.Equal(ArtNames.Shop.TechTag(kind, level), row.GetProperty("m_TagName").GetString());
+            Assert.Equal((int)Math.Round(rate * 100), Rewards.TechRate(kind, level));
+        }
+    }
+
+    [Fact]
+    public void Goods_are_drawn_as_the_element_table_names_them()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.Content, "Configs", "ElemtValueCfg.json")));
+        var names = doc.RootElement.GetProperty("configs").EnumerateArray().Select(r => r.GetProperty("m_SanckName").GetString()).ToList();
+        Assert.Equal(names, Goods.Designs.Select(d => d.Kind));
+    }
+}

@@ -65,13 +65,27 @@ public sealed partial class EngineThread
     public static bool NoFixedUpdate => FixedUpdateWork.Idle;
 
     /// <summary>Runs at the next per-frame update on the main thread. Any thread.</summary>
-    public static void ExecuteUpdate(Action? action) => UpdateWork.Post(action);
+    public static void ExecuteUpdate(Action? action)
+    {
+        UpdateWork.Post(action);
+        EnsureHost();
+    }
 
     /// <summary>Runs at the next late update on the main thread. Any thread.</summary>
-    public static void ExecuteLateUpdate(Action? action) => LateUpdateWork.Post(action);
+    public static void ExecuteLateUpdate(Action? action)
+    {
+        LateUpdateWork.Post(action);
+        EnsureHost();
+    }
 
     /// <summary>Runs at the next physics step on the main thread. Any thread.</summary>
-    public static void ExecuteFixedUpdate(Action? action) => FixedUpdateWork.Post(action);
+    public static void ExecuteFixedUpdate(Action? action)
+    {
+        FixedUpdateWork.Post(action);
+        EnsureHost();
+    }
+
+    static partial void EnsureHost();
 
     /// <summary>Main thread: runs the pending update actions.</summary>
     public static void PumpUpdate() => UpdateWork.Pump();

@@ -16,6 +16,20 @@ public sealed partial class EngineThread : Script
     /// <summary>Makes the instance; call once at start-up, e.g. <c>Runtime.AddStartupHook(EngineThread.Init)</c>.</summary>
     public static void Init() => _ = Ins;
 
+    private static object? _initAsked;
+
+    /// <summary>
+    /// Work posted while no instance runs would wait for ever if start-up forgot <see cref="Init"/>;
+    /// the first such post asks the main thread to make the instance.
+    /// </summary>
+    static partial void EnsureHost()
+    {
+        if (_instance.Value is not null || !Runtime.IsStarted) return;
+        var run = EngineRun.Current;
+        if (ReferenceEquals(Interlocked.Exchange(ref _initAsked, run), run)) return;
+        Runtime.Post(() => { if (_instance.Value is null) Init(); });
+    }
+
     protected override void Update() => PumpUpdate();
     protected override void LateUpdate() => PumpLateUpdate();
     protected override void FixedUpdate() => PumpFixedUpdate();

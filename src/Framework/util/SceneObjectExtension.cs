@@ -5,7 +5,7 @@ namespace Drev.Util;
 /// <summary>Component lookup and creation, child paths, layers and tags over scene-object hierarchies.</summary>
 public static class SceneObjectExtension
 {
-    public static T GetOrAddComponent<T>(SceneObject obj) where T : Component, new() => obj.GetOrAddComponent<T>();
+    public static T GetOrAddComponent<T>(this SceneObject obj) where T : Component, new() => obj.GetOrAddComponent<T>();
 
     /// <summary>Removes the object's T component at once; false when it has none.</summary>
     public static bool DestroyComponent<T>(this SceneObject obj) where T : Component => obj.RemoveComponent<T>();

@@ -32,8 +32,8 @@ public static class ArtNames
     public static class Element
     {
         public const int Levels = 40;
-        public static string Icon(int level) => $"goods_{level:00}";
-        public static string Shadow(int level) => $"goods_{level:00}_shadow";
+        public static string Icon(int level) => $"Element_{level:00}";
+        public static string Shadow(int level) => $"ElementShadow_{level:00}";
         public static readonly string[] Icons = [.. Enumerable.Range(1, Levels).Select(Icon)];
         public static readonly string[] Shadows = [.. Enumerable.Range(1, Levels).Select(Shadow)];
 
@@ -66,17 +66,18 @@ public static class ArtNames
     }
 
     /// <summary>
-    /// Shop decorations by part (Shelf 0, Table 1, Floor 2, Carpet 3, Item 4) and number 1..<see cref="PerPart"/>.
-    /// Scene sprites are in atlas <see cref="Atlas.Skin"/>; thumbnails load from "Sprites/Avatar/" + <see cref="Icon"/>.
-    /// The table is a nine-slice board, the floor a repeating tile, the carpet a nine-slice rug.
+    /// Shop decorations by part (Shelf 0, Table 1, Floor 2, Carpet 3, Item 4) and number 1..<see cref="PerPart"/>,
+    /// named as the skin table names them. Scene sprites are in atlas <see cref="Atlas.Skin"/> under the skin's
+    /// model name; thumbnails load from "Sprites/Avatar/" + <see cref="Icon"/>.
+    /// The table (counter) is a nine-slice board, the floor a repeating tile, the carpet a nine-slice rug.
     /// </summary>
     public static class Skin
     {
         public const string IconFolder = "Sprites/Avatar/";
-        public const int PerPart = 6;
-        public static readonly string[] Parts = ["shelf", "table", "floor", "carpet", "item"];
-        public static string Model(int part, int number) => $"{Parts[part]}_{number}";
-        public static string Icon(int part, int number) => $"{Parts[part]}_{number}_icon";
+        public const int PerPart = 5;
+        public static readonly string[] Parts = ["Shelf", "Table", "Floor", "Carpet", "Item"];
+        public static string Model(int part, int number) => $"{Parts[part]}_{number:00}";
+        public static string Icon(int part, int number) => $"Avatar_{Parts[part]}_{number:00}";
         public static string IconPath(int part, int number) => IconFolder + Icon(part, number);
         public static readonly string[] Models = [.. AllPairs().Select(p => Model(p.part, p.number))];
         public static readonly string[] Icons = [.. AllPairs().Select(p => Icon(p.part, p.number))];
@@ -88,7 +89,7 @@ public static class ArtNames
     /// <summary>Guest figures by guest id (walk frames, pivot at the feet); atlas <see cref="Atlas.Actors"/>.</summary>
     public static class Actors
     {
-        public const int Guests = 8;
+        public const int Guests = 6;
         public const int WalkFrames = 4;
         public static string Walk(int guestId, int frame) => $"guest_{guestId}_walk_{frame}";
         public static string Idle(int guestId) => $"guest_{guestId}_idle";
@@ -191,8 +192,8 @@ public static class ArtNames
         public static readonly string[] UnlockIcons = ["unlock_lottery", "unlock_boosts", "unlock_rank", "unlock_automerge"];
         public static readonly string[] UnlockCaptions = ["unlock_text_lottery", "unlock_text_boosts", "unlock_text_rank", "unlock_text_automerge"];
 
-        /// <summary>Time-machine offer icons by row id − 1.</summary>
-        public static readonly string[] Boosts = ["boost_1", "boost_2", "boost_3", "boost_4"];
+        /// <summary>Time-machine offer icons by row id − 1 (2, 8 and 24 hours).</summary>
+        public static readonly string[] Boosts = ["boost_1", "boost_2", "boost_3"];
 
         /// <summary>Sign-in day frames: normal, today, taken.</summary>
         public const string SigninDay = "signin_day";
@@ -203,12 +204,15 @@ public static class ArtNames
     /// <summary>Technology icons, backgrounds and discount tags; atlas <see cref="Atlas.Shop"/>.</summary>
     public static class Shop
     {
-        /// <summary>Icon and background by technology kind − 1: Earnings, Discount.</summary>
-        public static readonly string[] TechIcons = ["tech_earnings", "tech_discount"];
+        /// <summary>Technology kinds by number − 1: Earnings 1, Discount 2.</summary>
+        public static readonly string[] TechKinds = ["Earnings", "Discount"];
+        public const int TechLevels = 10;
+        public static readonly string[] TechIcons = [.. TechKinds.Select(k => "TechIcon_" + k)];
         public static readonly string[] TechBackgrounds = ["tech_bg_earnings", "tech_bg_discount"];
-        public static readonly int[] DiscountSteps = [5, 10, 15, 20, 25, 30, 35, 40, 45, 50];
-        public static string DiscountTag(int percent) => $"tag_off_{percent}";
-        public static readonly string[] DiscountTags = [.. DiscountSteps.Select(DiscountTag)];
+
+        /// <summary>The tag of a technology level: the rate it gives, printed on a label.</summary>
+        public static string TechTag(int kind, int level) => $"TechTag_{TechKinds[kind - 1]}_{level:00}";
+        public static readonly string[] TechTags = [.. Enumerable.Range(1, 2).SelectMany(k => Enumerable.Range(1, TechLevels).Select(l => TechTag(k, l)))];
         public const string TagFree = "tag_free";
         public const string TagHot = "tag_hot";
     }
@@ -216,10 +220,12 @@ public static class ArtNames
     /// <summary>Diamond-shop packs and their tags; atlas <see cref="Atlas.GemShop"/>.</summary>
     public static class GemShop
     {
-        public static readonly string[] Packs = ["gem_pack_1", "gem_pack_2", "gem_pack_3", "gem_pack_4", "gem_pack_5", "gem_pack_6"];
+        /// <summary>Pack icons and their tags by diamond-shop row, smallest first.</summary>
+        public static readonly string[] Packs = ["GemPack_01", "GemPack_02", "GemPack_03", "GemPack_04", "GemPack_05", "GemPack_06"];
+        public static readonly string[] Tags = ["GemTag_01", "GemTag_02", "GemTag_03", "GemTag_04", "GemTag_05", "GemTag_06"];
+
+        /// <summary>The hot mark of rows flagged hot.</summary>
         public const string TagHot = "gem_tag_hot";
-        public const string TagBest = "gem_tag_best";
-        public const string TagBonus = "gem_tag_bonus";
         public const string Member = "gem_member";
     }
 
@@ -231,8 +237,10 @@ public static class ArtNames
         public const string TalkBox = "talk_box";
         public const string Arrow = "guide_arrow";
 
-        /// <summary>Portraits named by a dialogue line's head field.</summary>
-        public static readonly string[] Heads = ["head_owner", "head_helper", "head_grandma", "head_kid"];
+        /// <summary>Portraits named by a dialogue line's head field: Grandma Rosa, Milo.</summary>
+        public const string HeadRosa = "Head_Rosa";
+        public const string HeadMilo = "Head_Milo";
+        public static readonly string[] Heads = [HeadRosa, HeadMilo];
     }
 
     /// <summary>The Link mini-game; atlas <see cref="Atlas.Link"/>. Tiles show the goods pictures of <see cref="Atlas.Element"/>.</summary>

@@ -89,6 +89,21 @@ public class EngineThreadHostTests : HeadlessTest
     }
 }
 
+public class EngineThreadWithoutInitTests : HeadlessTest
+{
+    [Fact]
+    public void Work_posted_before_any_init_still_runs()
+    {
+        bool ran = false;
+        var poster = new Thread(() => EngineThread.ExecuteUpdate(() => ran = true));
+        poster.Start();
+        poster.Join();
+        Frames(3);
+        Assert.True(ran);
+        Assert.Single(SceneObject.FindAllByType<EngineThread>());
+    }
+}
+
 public class AsyncTaskHostTests : HeadlessTest
 {
     [Fact]

@@ -9,22 +9,23 @@ internal static class Actors
 {
     public const int Width = 96, Height = 150;
 
-    private enum Hair { Short, Ponytail, Bald, Bun, Spiky, Curls, Cap, Long }
+    private enum Hair { Short, Ponytail, Bald, Bun, Cap, Headband, SunHat, Beret }
 
-    private record Guest(Rgba Skin, Rgba Hair, Hair Style, Rgba Top, Rgba Bottom, bool Glasses, bool Round);
+    private enum Extra { None, Tie, Camera, Moustache }
+
+    private record Guest(Rgba Skin, Rgba Hair, Hair Style, Rgba Top, Rgba Bottom, bool Glasses, bool Round, Extra Extra = Extra.None, Rgba? Hat = null);
 
     private static readonly Rgba Light = Rgba.Hex(0xFFD9B8), Tan = Rgba.Hex(0xE8B48A), Brown = Rgba.Hex(0xA86E4A), Deep = Rgba.Hex(0x7A4A32);
 
+    // by guest id: Schoolkid, Office Worker, Grandpa, Jogger, Tourist, Food Critic
     private static readonly Guest[] Guests =
     [
         new(Light, Red, Hair.Cap, Sky, Blue, false, false),
-        new(Tan, Choc, Hair.Ponytail, Pink, Purple, false, false),
+        new(Brown, Ink, Hair.Bun, Rgba.White, Ink.Mix(Blue, 0.5), false, false, Extra.Tie),
         new(Light, Grey.Lighter(0.3), Hair.Bald, Green, Choc, true, true),
-        new(Brown, Ink, Hair.Bun, Purple, Ink.Mix(Blue, 0.5), false, false),
-        new(Deep, Ink, Hair.Short, Orange, Blue.Darker(0.2), false, true),
-        new(Tan, Yellow.Darker(0.1), Hair.Spiky, Lime, Grey.Darker(0.3), true, false),
-        new(Light, Rgba.White.Darker(0.05), Hair.Curls, Berry, Choc.Lighter(0.2), true, true),
-        new(Brown, Choc.Darker(0.2), Hair.Long, Teal, Red.Darker(0.2), false, false),
+        new(Tan, Choc, Hair.Headband, Lime, Grey.Darker(0.3), false, false, Hat: Red),
+        new(Deep, Ink, Hair.SunHat, Orange, Sky.Darker(0.2), false, true, Extra.Camera, Yellow.Lighter(0.2)),
+        new(Light, Choc.Darker(0.2), Hair.Beret, Ink.Mix(Purple, 0.3), Ink, true, false, Extra.Moustache, Berry),
     ];
 
     public static IEnumerable<Sprite> All()
@@ -66,17 +67,24 @@ internal static class Actors
         var body = S.Rect(cx - bodyW, 64 + bob, cx + bodyW, hip + 8, g.Round ? 20 : 12);
         p.Part(body, g.Top);
         p.Flat(S.Rect(cx - bodyW + 4, hip - 2, cx + bodyW - 4, hip + 4, 3) & body, g.Top.Darker(0.15));
+        if (g.Extra == Extra.Tie) p.Part(S.Polygon((cx - 4, 66 + bob), (cx + 4, 66 + bob), (cx + 5, 92 + bob), (cx, 98 + bob), (cx - 5, 92 + bob)), Red, 1.5);
+        if (g.Extra == Extra.Camera)
+        {
+            p.Flat(S.Path(2, (cx - 14, 66 + bob), (cx - 6, 84 + bob)) | S.Path(2, (cx + 14, 66 + bob), (cx + 6, 84 + bob)), Ink);
+            p.Part(S.Rect(cx - 10, 82 + bob, cx + 10, 96 + bob, 3), Ink.Mix(Grey, 0.4), 1.5);
+            p.Flat(S.Circle(cx, 89 + bob, 4), Sky);
+        }
         Head(p, g, cx, 40 + bob);
     }
 
     private static void Head(Pen p, Guest g, double cx, double cy)
     {
-        if (g.Style is Hair.Long) p.Part(S.Rect(cx - 29, cy - 12, cx - 10, cy + 30, 9) | S.Rect(cx + 10, cy - 12, cx + 29, cy + 30, 9), g.Hair);
-        if (g.Style is Hair.Ponytail) p.Part(S.Ellipse(cx + 26, cy + 4, 9, 16).Rotate(-0.4, cx + 26, cy + 4), g.Hair);
+        if (g.Style is Hair.Headband) p.Part(S.Ellipse(cx + 26, cy + 4, 9, 16).Rotate(-0.4, cx + 26, cy + 4), g.Hair);
         if (g.Style is Hair.Bun) p.Part(S.Circle(cx, cy - 28, 11), g.Hair);
         p.Part(S.Circle(cx - 23, cy + 2, 6) | S.Circle(cx + 23, cy + 2, 6), g.Skin, 2.5);
         var face = S.Ellipse(cx, cy, 24, 23);
         p.Part(face, g.Skin);
+        var hat = g.Hat ?? g.Hair;
         switch (g.Style)
         {
             case Hair.Cap:
@@ -87,11 +95,22 @@ internal static class Actors
                 p.Part(S.Ellipse(cx - 21, cy - 6, 6, 9) | S.Ellipse(cx + 21, cy - 6, 6, 9), g.Hair, 2);
                 p.Part(S.Polygon((cx - 10, cy + 12), (cx + 10, cy + 12), (cx + 6, cy + 16), (cx - 6, cy + 16)).Grow(2), g.Hair, 2);
                 break;
-            case Hair.Spiky:
-                p.Part(S.Polygon((cx - 24, cy - 4), (cx - 20, cy - 30), (cx - 10, cy - 20), (cx - 2, cy - 36), (cx + 6, cy - 22), (cx + 16, cy - 32), (cx + 18, cy - 18), (cx + 26, cy - 4)), g.Hair);
+            case Hair.Bun:
+                p.Part(S.Ellipse(cx, cy - 10, 25, 16) & S.Rect(0, 0, 100, cy - 4), g.Hair);
                 break;
-            case Hair.Curls:
-                for (int i = 0; i < 7; i++) p.Part(S.Circle(cx - 22 + i * 7.3, cy - 16 - (i is > 0 and < 6 ? 6 : 0), 8), g.Hair, 2);
+            case Hair.Headband:
+                p.Part(S.Polygon((cx - 24, cy - 4), (cx - 20, cy - 24), (cx - 6, cy - 20), (cx + 2, cy - 30), (cx + 10, cy - 20), (cx + 20, cy - 24), (cx + 25, cy - 4)), g.Hair);
+                p.Part(S.Rect(cx - 25, cy - 12, cx + 25, cy - 5, 3), hat, 2);
+                break;
+            case Hair.SunHat:
+                p.Part(S.Ellipse(cx, cy - 12, 36, 8), hat);
+                p.Part(S.Ellipse(cx, cy - 18, 18, 14) & S.Rect(0, 0, 100, cy - 12), hat);
+                p.Flat(S.Rect(cx - 18, cy - 17, cx + 18, cy - 12), Red.Alpha(0.9));
+                break;
+            case Hair.Beret:
+                p.Part(S.Ellipse(cx, cy - 10, 25, 16) & S.Rect(0, 0, 100, cy - 4), g.Hair);
+                p.Part(S.Ellipse(cx - 4, cy - 20, 24, 9).Rotate(-0.2, cx, cy - 20), hat);
+                p.Part(S.Circle(cx - 4, cy - 30, 3), hat, 1.5);
                 break;
             default:
                 p.Part(S.Ellipse(cx, cy - 10, 25, 16) & S.Rect(0, 0, 100, cy - 4) | S.Circle(cx - 18, cy - 4, 7), g.Hair);
@@ -100,6 +119,7 @@ internal static class Actors
         p.Flat(S.Ellipse(cx - 9, cy + 2, 3, 4) | S.Ellipse(cx + 9, cy + 2, 3, 4), Ink);
         p.Flat(S.Ellipse(cx - 15, cy + 10, 4.5, 3) | S.Ellipse(cx + 15, cy + 10, 4.5, 3), Pink.Alpha(0.6));
         p.Flat(S.Path(2.4, S.Arc(cx, cy + 9, 6, 4, 0.3, Det.Pi - 0.3, 8)), Ink);
+        if (g.Extra == Extra.Moustache) p.Part(S.Ellipse(cx - 6, cy + 8, 7, 3).Rotate(0.3, cx - 6, cy + 8) | S.Ellipse(cx + 6, cy + 8, 7, 3).Rotate(-0.3, cx + 6, cy + 8), g.Hair, 1);
         if (g.Glasses) p.Flat(S.Circle(cx - 9, cy + 2, 7).Ring(2.2) | S.Circle(cx + 9, cy + 2, 7).Ring(2.2) | S.Line(cx - 2, cy + 1, cx + 2, cy + 1, 2), Ink);
     }
 }

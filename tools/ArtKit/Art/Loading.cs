@@ -55,7 +55,7 @@ internal static class Loading
         Font.Caption(c, "SNACK", 300, 120, 72, Berry, Ink, 1.15);
         Font.Caption(c, "SHOP", 300, 206, 72, Orange, Ink, 1.15);
         // a donut and a lollipop leaning on the sign
-        var donut = Goods.Icon(4, 150);
+        var donut = Goods.Icon(11, 150);
         c.Draw(donut, 440, -10);
         var lolly = Goods.Icon(2, 130);
         c.Draw(lolly, 20, 150);
@@ -92,8 +92,8 @@ internal static class Loading
                 for (int i = 0; i < 4; i++) c.Fill(S.Line(8, 8, 8 + 100 * Det.Cos(i * Det.Pi / 6), 8 + 100 * Det.Sin(i * Det.Pi / 6), 2), Rgba.White.Alpha(0.7));
                 break;
             case 1: // grandma hands over the keys
-                c.Draw(Shrink(Guide.All().First(s => s.Name == ArtNames.Guide.Heads[2]).Image, 1.0), 40, 100);
-                c.Draw(Shrink(Guide.All().First(s => s.Name == ArtNames.Guide.Heads[0]).Image, 1.0), 300, 100);
+                c.Draw(Shrink(Guide.All().First(s => s.Name == ArtNames.Guide.HeadRosa).Image, 1.0), 40, 100);
+                c.Draw(Shrink(Guide.All().First(s => s.Name == ArtNames.Guide.HeadMilo).Image, 1.0), 300, 100);
                 p.Part(S.Circle(280, 120, 16).Ring(8) | S.Rect(292, 116, 330, 124) | S.Rect(318, 116, 326, 134), Gold, 3);
                 p.Twinkle(250, 80, 14, Rgba.White);
                 break;

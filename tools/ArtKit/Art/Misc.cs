@@ -25,7 +25,9 @@ internal static class Guide
         for (int i = 0; i < ArtNames.Guide.Heads.Length; i++)
         {
             int k = i;
-            yield return Make.Sprite(ArtNames.Guide.Heads[i], 220, 260, p => Portrait(p, k), pivotY: 0);
+            // Grandma Rosa wears her curls and glasses, Milo the baker's hat
+            int style = k == 0 ? 2 : 0;
+            yield return Make.Sprite(ArtNames.Guide.Heads[i], 220, 260, p => Portrait(p, style), pivotY: 0);
         }
     }
 

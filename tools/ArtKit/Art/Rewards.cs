@@ -69,7 +69,7 @@ internal static class Rewards
             });
             yield return Make.Sprite(R.UnlockCaptions[i], 360, 64, p => Font.Caption(p.Canvas, captions[k], 180, 32, Font.FitHeight(captions[k], 34, 330), Yellow, Choc.Darker(0.3), 1.1));
         }
-        double[] hours = [1, 4, 8, 24];
+        double[] hours = [2, 8, 24];
         for (int i = 0; i < R.Boosts.Length; i++)
         {
             int k = i;
@@ -172,20 +172,27 @@ internal static class Rewards
             var c = bgs[i];
             yield return Make.Sliced(ArtNames.Shop.TechBackgrounds[i], 140, 140, 40, p => Make.Panel(p, 0, 0, 140, 140, 30, c, 3));
         }
-        foreach (int pc in ArtNames.Shop.DiscountSteps)
+        for (int level = 1; level <= ArtNames.Shop.TechLevels; level++)
         {
-            int v = pc;
-            yield return Make.Sprite(ArtNames.Shop.DiscountTag(pc), 96, 48, p => Tag(p, Red, "-" + v + "%"));
+            string earn = "+" + TechRate(1, level) + "%", off = "-" + TechRate(2, level) + "%";
+            yield return Make.Sprite(ArtNames.Shop.TechTag(1, level), 96, 48, p => Tag(p, Green, earn));
+            yield return Make.Sprite(ArtNames.Shop.TechTag(2, level), 96, 48, p => Tag(p, Red, off));
         }
         yield return Make.Sprite(ArtNames.Shop.TagFree, 96, 48, p => Tag(p, Green, "FREE"));
         yield return Make.Sprite(ArtNames.Shop.TagHot, 96, 48, p => Tag(p, Orange, "HOT"));
     }
 
+    /// <summary>
+    /// The percentage a technology level gives, as printed on its tag: earnings rise 10% a level, discounts 3%
+    /// (the rates of the technology table; a test holds the two together).
+    /// </summary>
+    public static int TechRate(int kind, int level) => kind == 1 ? 10 * level : 3 * level;
+
     public static void Tag(Pen p, Rgba col, string text)
     {
         p.Part(S.Polygon((4, 24), (18, 6), (92, 6), (92, 42), (18, 42)), col, 3);
         p.Flat(S.Circle(18, 24, 4), Rgba.White);
-        Font.Caption(p.Canvas, text, 56, 24, text.Length > 4 ? 14 : 17, Rgba.White, col.Darker(0.45));
+        Font.Caption(p.Canvas, text, 56, 24, Font.FitHeight(text, 17, 62), Rgba.White, col.Darker(0.45));
     }
 
     public static IEnumerable<Sprite> GemShop()
@@ -204,9 +211,15 @@ internal static class Rewards
                 if (k == 5) p.Part(S.Rect(10, 72, 118, 84, 4), Gold, 2);
             });
         }
+        // the bonus each pack gives over the smallest, by price
+        string[] tags = ["START", "+10%", "+20%", "+25%", "+30%", "+40%"];
+        var tagColours = new[] { Sky, Green, Orange, Berry, Purple, Gold.Darker(0.15) };
+        for (int i = 0; i < tags.Length; i++)
+        {
+            int k = i;
+            yield return Make.Sprite(ArtNames.GemShop.Tags[i], 96, 48, p => Tag(p, tagColours[k], tags[k]));
+        }
         yield return Make.Sprite(ArtNames.GemShop.TagHot, 96, 48, p => Tag(p, Red, "HOT"));
-        yield return Make.Sprite(ArtNames.GemShop.TagBest, 96, 48, p => Tag(p, Purple, "BEST"));
-        yield return Make.Sprite(ArtNames.GemShop.TagBonus, 96, 48, p => Tag(p, Green, "+20%"));
         yield return Make.Sprite(ArtNames.GemShop.Member, Size, Size, p =>
         {
             p.Part(S.Polygon((24, 96), (16, 34), (44, 58), (64, 24), (84, 58), (112, 34), (104, 96)), Gold, 4);

@@ -83,49 +83,34 @@ internal static class AtlasPacker
                     Array.Copy(src, (sy * sw + sx) * 4, tex, ((p.Y + y) * width + p.X + x) * 4, 4);
                 }
         }
-        string file = path[(path.LastIndexOf('/') + 1)..];
         output.Add(path + ".png", Png.Encode(width, height, tex));
-        output.Add(path + ".atlas.json", Describe(file + ".png", width, height, placed));
+        output.Add(path + ".atlas.json", Describe(width, height, placed));
     }
 
-    private static byte[] Describe(string texture, int width, int height, List<Placement> placed)
+    // The engine's atlas form: rects [x, y, w, h] in texture pixels from the bottom-left, pivots as fractions,
+    // borders [left, bottom, right, top]; the texture is the PNG beside the description.
+    private static byte[] Describe(int width, int height, List<Placement> placed)
     {
-        using var ms = new MemoryStream();
-        var opts = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-        using (var w = new Utf8JsonWriter(ms, opts))
+        // one sprite a line keeps the file short and its diffs readable
+        var sb = new StringBuilder();
+        sb.Append($"{{\n  \"pixelsPerUnit\": {PixelsPerUnit},\n  \"width\": {width},\n  \"height\": {height},\n  \"sprites\": [\n");
+        var rows = placed.OrderBy(p => p.Sprite.Name, StringComparer.Ordinal).ToList();
+        for (int i = 0; i < rows.Count; i++)
         {
-            w.WriteStartObject();
-            w.WriteString("texture", texture);
-            w.WriteNumber("width", width);
-            w.WriteNumber("height", height);
-            w.WriteNumber("pixelsPerUnit", PixelsPerUnit);
-            w.WriteStartArray("sprites");
-            foreach (var p in placed.OrderBy(p => p.Sprite.Name, StringComparer.Ordinal))
-            {
-                var s = p.Sprite;
-                w.WriteStartObject();
-                w.WriteString("name", s.Name);
-                w.WriteNumber("x", p.X);
-                w.WriteNumber("y", p.Y);
-                w.WriteNumber("w", s.Image.Width);
-                w.WriteNumber("h", s.Image.Height);
-                w.WriteNumber("pivotX", Math.Round(s.PivotX, 4));
-                w.WriteNumber("pivotY", Math.Round(s.PivotY, 4));
-                if (s.Border is { } b)
-                {
-                    w.WriteStartObject("border");
-                    w.WriteNumber("left", b.Left); w.WriteNumber("bottom", b.Bottom);
-                    w.WriteNumber("right", b.Right); w.WriteNumber("top", b.Top);
-                    w.WriteEndObject();
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
+            var (s, x, y) = (rows[i].Sprite, rows[i].X, rows[i].Y);
+            sb.Append("    { \"name\": ").Append(JsonSerializer.Serialize(s.Name, NameJson));
+            sb.Append($", \"rect\": [{x}, {height - y - s.Image.Height}, {s.Image.Width}, {s.Image.Height}]");
+            sb.Append(", \"pivot\": [").Append(Num(s.PivotX)).Append(", ").Append(Num(s.PivotY)).Append(']');
+            if (s.Border is { } b) sb.Append($", \"border\": [{b.Left}, {b.Bottom}, {b.Right}, {b.Top}]");
+            sb.Append(i + 1 < rows.Count ? " },\n" : " }\n");
         }
-        ms.WriteByte((byte)'\n');
-        return ms.ToArray();
+        sb.Append("  ]\n}\n");
+        return Encoding.UTF8.GetBytes(sb.ToString());
     }
+
+    private static readonly JsonSerializerOptions NameJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private static string Num(double v) => Math.Round(v, 4).ToString("0.####", System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>The generated files by content-relative path ("Atlas/Hud.png").</summary>

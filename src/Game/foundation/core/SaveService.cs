@@ -76,6 +76,14 @@ public static class SavedClasses
         typeof(GuideModel),
         typeof(BuffModel),
         typeof(BuffData),
+        typeof(GameModel),
+        typeof(TableSlot),
+        typeof(Shelf),
+        typeof(ShelfSlot),
+        typeof(Element),
+        typeof(Customer),
+        typeof(StateModel),
+        typeof(TechnologyModel),
     ];
 
     static int registered;

@@ -1,0 +1,423 @@
+namespace Lantern.UI;
+
+/// <summary>Sizes an object offers to a layout: min, preferred and flexible, per axis; negative means "no opinion".</summary>
+public interface ILayoutElement
+{
+    void CalculateLayoutInputHorizontal();
+    void CalculateLayoutInputVertical();
+    float MinWidth { get; }
+    float PreferredWidth { get; }
+    float FlexibleWidth { get; }
+    float MinHeight { get; }
+    float PreferredHeight { get; }
+    float FlexibleHeight { get; }
+    /// <summary>Higher wins when several elements on one object give a value.</summary>
+    int LayoutPriority { get; }
+}
+
+/// <summary>Sets rectangles during the layout pass: widths first for the whole tree, then heights.</summary>
+public interface ILayoutController
+{
+    void SetLayoutHorizontal();
+    void SetLayoutVertical();
+}
+
+/// <summary>A controller that sizes its own rectangle; it runs before the groups on its object.</summary>
+public interface ILayoutSelfController : ILayoutController { }
+
+public interface ILayoutIgnorer
+{
+    bool IgnoreLayout { get; }
+}
+
+/// <summary>Padding inside a layout group.</summary>
+public struct RectPadding(int left, int right, int top, int bottom)
+{
+    public int Left = left, Right = right, Top = top, Bottom = bottom;
+    public readonly int Horizontal => Left + Right;
+    public readonly int Vertical => Top + Bottom;
+    public static RectPadding All(int n) => new(n, n, n, n);
+}
+
+/// <summary>Reads the layout sizes of an object's rectangle.</summary>
+public static class LayoutUtility
+{
+    public static float GetMinSize(RectTransform rect, int axis) => axis == 0 ? GetMinWidth(rect) : GetMinHeight(rect);
+    public static float GetPreferredSize(RectTransform rect, int axis) => axis == 0 ? GetPreferredWidth(rect) : GetPreferredHeight(rect);
+    public static float GetFlexibleSize(RectTransform rect, int axis) => axis == 0 ? GetFlexibleWidth(rect) : GetFlexibleHeight(rect);
+
+    public static float GetMinWidth(RectTransform rect) => Get(rect, static e => e.MinWidth, 0f);
+    public static float GetMinHeight(RectTransform rect) => Get(rect, static e => e.MinHeight, 0f);
+    public static float GetPreferredWidth(RectTransform rect) => MathF.Max(GetMinWidth(rect), Get(rect, static e => e.PreferredWidth, 0f));
+    public static float GetPreferredHeight(RectTransform rect) => MathF.Max(GetMinHeight(rect), Get(rect, static e => e.PreferredHeight, 0f));
+    public static float GetFlexibleWidth(RectTransform rect) => Get(rect, static e => e.FlexibleWidth, 0f);
+    public static float GetFlexibleHeight(RectTransform rect) => Get(rect, static e => e.FlexibleHeight, 0f);
+
+    private static float Get(RectTransform rect, Func<ILayoutElement, float> read, float fallback)
+    {
+        float value = fallback;
+        int best = int.MinValue;
+        foreach (var c in rect.SceneObject.Components)
+        {
+            if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
+            if (c is ILayoutIgnorer { IgnoreLayout: true }) continue;
+            float v = read(e);
+            if (v < 0f) continue;
+            if (e.LayoutPriority > best) { best = e.LayoutPriority; value = v; }
+            else if (e.LayoutPriority == best && v > value) value = v;
+        }
+        return value;
+    }
+}
+
+/// <summary>Overrides the sizes an object offers to a layout, or takes it out of the layout.</summary>
+public sealed class LayoutElement : UIComponent, ILayoutElement, ILayoutIgnorer
+{
+    public bool IgnoreLayout { get; set; }
+    public float MinWidth { get; set; } = -1;
+    public float MinHeight { get; set; } = -1;
+    public float PreferredWidth { get; set; } = -1;
+    public float PreferredHeight { get; set; } = -1;
+    public float FlexibleWidth { get; set; } = -1;
+    public float FlexibleHeight { get; set; } = -1;
+    public int LayoutPriority { get; set; } = 1;
+    public void CalculateLayoutInputHorizontal() { }
+    public void CalculateLayoutInputVertical() { }
+}
+
+/// <summary>Base of layout groups: the children it arranges, padding and where they sit when there is room left.</summary>
+public abstract class LayoutGroup : UIComponent, ILayoutElement, ILayoutController
+{
+    private readonly float[] _min = new float[2], _pref = new float[2], _flex = new float[2];
+    protected readonly List<RectTransform> Children = new();
+
+    public RectPadding Padding { get; set; }
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    public float MinWidth => _min[0];
+    public float PreferredWidth => _pref[0];
+    public float FlexibleWidth => _flex[0];
+    public float MinHeight => _min[1];
+    public float PreferredHeight => _pref[1];
+    public float FlexibleHeight => _flex[1];
+    public int LayoutPriority => 0;
+
+    public virtual void CalculateLayoutInputHorizontal()
+    {
+        Children.Clear();
+        foreach (Transform t in Transform)
+        {
+            var o = t.SceneObject;
+            if (!o.ActiveSelf || o.GetComponent<RectTransform>() is not { } rt) continue;
+            if (o.GetComponent<ILayoutIgnorer>() is { IgnoreLayout: true } ig && ((Component)ig).IsActiveAndEnabled) continue;
+            Children.Add(rt);
+        }
+    }
+
+    public abstract void CalculateLayoutInputVertical();
+    public abstract void SetLayoutHorizontal();
+    public abstract void SetLayoutVertical();
+
+    protected void SetLayoutInput(float min, float preferred, float flexible, int axis)
+    {
+        _min[axis] = min; _pref[axis] = preferred; _flex[axis] = flexible;
+    }
+
+    protected float TotalMin(int axis) => _min[axis];
+    protected float TotalPreferred(int axis) => _pref[axis];
+    protected float TotalFlexible(int axis) => _flex[axis];
+
+    protected float AlignmentOnAxis(int axis) => axis == 0 ? (int)ChildAlignment % 3 * 0.5f : (int)ChildAlignment / 3 * 0.5f;
+
+    protected float StartOffset(int axis, float requiredWithoutPadding)
+    {
+        float required = requiredWithoutPadding + (axis == 0 ? Padding.Horizontal : Padding.Vertical);
+        float surplus = RectTransform.Rect.size[axis] - required;
+        return (axis == 0 ? Padding.Left : Padding.Top) + surplus * AlignmentOnAxis(axis);
+    }
+
+    protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float? size = null)
+        => child.SetInsetAndSizeFromParentEdge((RectAxis)axis, pos, size ?? child.SizeDelta[axis]);
+}
+
+/// <summary>Rows or columns of children with spacing; sizes follow the children's min, preferred and flexible sizes.</summary>
+public abstract class LinearLayoutGroup : LayoutGroup
+{
+    public float Spacing { get; set; }
+    public bool ChildForceExpandWidth { get; set; }
+    public bool ChildForceExpandHeight { get; set; }
+    public bool ChildControlWidth { get; set; } = true;
+    public bool ChildControlHeight { get; set; } = true;
+
+    protected abstract bool IsVertical { get; }
+
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        CalcAlongAxis(0);
+    }
+
+    public override void CalculateLayoutInputVertical() => CalcAlongAxis(1);
+    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0);
+    public override void SetLayoutVertical() => SetChildrenAlongAxis(1);
+
+    private void ChildSizes(RectTransform child, int axis, out float min, out float pref, out float flex)
+    {
+        bool control = axis == 0 ? ChildControlWidth : ChildControlHeight;
+        bool expand = axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
+        if (!control)
+        {
+            min = child.SizeDelta[axis];
+            pref = min;
+            flex = 0;
+        }
+        else
+        {
+            min = LayoutUtility.GetMinSize(child, axis);
+            pref = LayoutUtility.GetPreferredSize(child, axis);
+            flex = LayoutUtility.GetFlexibleSize(child, axis);
+        }
+        if (expand) flex = MathF.Max(flex, 1);
+    }
+
+    private void CalcAlongAxis(int axis)
+    {
+        float padding = axis == 0 ? Padding.Horizontal : Padding.Vertical;
+        float totalMin = padding, totalPref = padding, totalFlex = 0;
+        bool across = IsVertical ^ (axis == 1);
+        foreach (var child in Children)
+        {
+            ChildSizes(child, axis, out var min, out var pref, out var flex);
+            if (across)
+            {
+                totalMin = MathF.Max(min + padding, totalMin);
+                totalPref = MathF.Max(pref + padding, totalPref);
+                totalFlex = MathF.Max(flex, totalFlex);
+            }
+            else
+            {
+                totalMin += min + Spacing;
+                totalPref += pref + Spacing;
+                totalFlex += flex;
+            }
+        }
+        if (!across && Children.Count > 0) { totalMin -= Spacing; totalPref -= Spacing; }
+        SetLayoutInput(totalMin, MathF.Max(totalMin, totalPref), totalFlex, axis);
+    }
+
+    private void SetChildrenAlongAxis(int axis)
+    {
+        float size = RectTransform.Rect.size[axis];
+        bool control = axis == 0 ? ChildControlWidth : ChildControlHeight;
+        bool across = IsVertical ^ (axis == 1);
+        float align = AlignmentOnAxis(axis);
+        if (across)
+        {
+            float inner = size - (axis == 0 ? Padding.Horizontal : Padding.Vertical);
+            foreach (var child in Children)
+            {
+                ChildSizes(child, axis, out var min, out var pref, out var flex);
+                float required = Mathf.Clamp(inner, min, flex > 0 ? size : pref);
+                float start = StartOffset(axis, required);
+                if (control) SetChildAlongAxis(child, axis, start, required);
+                else SetChildAlongAxis(child, axis, start + (required - child.SizeDelta[axis]) * align);
+            }
+            return;
+        }
+        float pos = axis == 0 ? Padding.Left : Padding.Top;
+        float flexMultiplier = 0;
+        float surplus = size - TotalPreferred(axis);
+        if (surplus > 0)
+        {
+            if (TotalFlexible(axis) == 0) pos = StartOffset(axis, TotalPreferred(axis) - (axis == 0 ? Padding.Horizontal : Padding.Vertical));
+            else if (TotalFlexible(axis) > 0) flexMultiplier = surplus / TotalFlexible(axis);
+        }
+        float lerp = 0;
+        if (TotalMin(axis) != TotalPreferred(axis)) lerp = Mathf.Clamp01((size - TotalMin(axis)) / (TotalPreferred(axis) - TotalMin(axis)));
+        foreach (var child in Children)
+        {
+            ChildSizes(child, axis, out var min, out var pref, out var flex);
+            float childSize = Mathf.LerpUnclamped(min, pref, lerp) + flex * flexMultiplier;
+            if (control) SetChildAlongAxis(child, axis, pos, childSize);
+            else SetChildAlongAxis(child, axis, pos + (childSize - child.SizeDelta[axis]) * align);
+            pos += childSize + Spacing;
+        }
+    }
+}
+
+/// <summary>Children side by side, left to right.</summary>
+public sealed class HorizontalLayoutGroup : LinearLayoutGroup
+{
+    protected override bool IsVertical => false;
+}
+
+/// <summary>Children stacked, top to bottom.</summary>
+public sealed class VerticalLayoutGroup : LinearLayoutGroup
+{
+    protected override bool IsVertical => true;
+}
+
+public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
+
+/// <summary>Children in cells of one size, filled row by row from the top-left.</summary>
+public sealed class GridLayoutGroup : LayoutGroup
+{
+    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 Spacing { get; set; }
+    public GridConstraint Constraint { get; set; }
+    private int _constraintCount = 2;
+    public int ConstraintCount { get => _constraintCount; set => _constraintCount = Math.Max(1, value); }
+
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        int n = Children.Count;
+        int minCols, prefCols;
+        switch (Constraint)
+        {
+            case GridConstraint.FixedColumnCount: minCols = prefCols = _constraintCount; break;
+            case GridConstraint.FixedRowCount: minCols = prefCols = (int)MathF.Ceiling(n / (float)_constraintCount - 0.001f); break;
+            default: minCols = 1; prefCols = (int)MathF.Ceiling(MathF.Sqrt(n)); break;
+        }
+        SetLayoutInput(Padding.Horizontal + (CellSize.x + Spacing.x) * minCols - Spacing.x,
+                       Padding.Horizontal + (CellSize.x + Spacing.x) * prefCols - Spacing.x, -1, 0);
+    }
+
+    public override void CalculateLayoutInputVertical()
+    {
+        int n = Children.Count;
+        int rows;
+        switch (Constraint)
+        {
+            case GridConstraint.FixedColumnCount: rows = (int)MathF.Ceiling(n / (float)_constraintCount - 0.001f); break;
+            case GridConstraint.FixedRowCount: rows = _constraintCount; break;
+            default:
+                float width = RectTransform.Rect.width;
+                int cols = Math.Max(1, (int)MathF.Floor((width - Padding.Horizontal + Spacing.x + 0.001f) / (CellSize.x + Spacing.x)));
+                rows = (int)MathF.Ceiling(n / (float)cols);
+                break;
+        }
+        float min = Padding.Vertical + (CellSize.y + Spacing.y) * rows - Spacing.y;
+        SetLayoutInput(min, min, -1, 1);
+    }
+
+    public override void SetLayoutHorizontal() { }
+
+    public override void SetLayoutVertical()
+    {
+        int n = Children.Count;
+        if (n == 0) return;
+        var size = RectTransform.Rect.size;
+        int cellX, cellY;
+        switch (Constraint)
+        {
+            case GridConstraint.FixedColumnCount:
+                cellX = _constraintCount;
+                cellY = (int)MathF.Ceiling(n / (float)cellX - 0.001f);
+                break;
+            case GridConstraint.FixedRowCount:
+                cellY = _constraintCount;
+                cellX = (int)MathF.Ceiling(n / (float)cellY - 0.001f);
+                break;
+            default:
+                cellX = CellSize.x + Spacing.x <= 0 ? int.MaxValue : Math.Max(1, (int)MathF.Floor((size.x - Padding.Horizontal + Spacing.x + 0.001f) / (CellSize.x + Spacing.x)));
+                cellY = CellSize.y + Spacing.y <= 0 ? int.MaxValue : Math.Max(1, (int)MathF.Floor((size.y - Padding.Vertical + Spacing.y + 0.001f) / (CellSize.y + Spacing.y)));
+                break;
+        }
+        int perRow = Math.Max(1, cellX);
+        int actualX = Math.Clamp(cellX, 1, n);
+        int actualY = Math.Clamp(cellY, 1, (int)MathF.Ceiling(n / (float)perRow));
+        var required = new Vector2(actualX * CellSize.x + (actualX - 1) * Spacing.x, actualY * CellSize.y + (actualY - 1) * Spacing.y);
+        float sx = StartOffset(0, required.x), sy = StartOffset(1, required.y);
+        for (int i = 0; i < n; i++)
+        {
+            int x = i % perRow, y = i / perRow;
+            SetChildAlongAxis(Children[i], 0, sx + (CellSize.x + Spacing.x) * x, CellSize.x);
+            SetChildAlongAxis(Children[i], 1, sy + (CellSize.y + Spacing.y) * y, CellSize.y);
+        }
+    }
+}
+
+public enum FitMode { Unconstrained, MinSize, PreferredSize }
+
+/// <summary>Sizes its own rectangle to what its content asks for.</summary>
+public sealed class ContentSizeFitter : UIComponent, ILayoutSelfController
+{
+    public FitMode HorizontalFit { get; set; }
+    public FitMode VerticalFit { get; set; }
+
+    public void SetLayoutHorizontal() => Fit(0, HorizontalFit);
+    public void SetLayoutVertical() => Fit(1, VerticalFit);
+
+    private void Fit(int axis, FitMode mode)
+    {
+        if (mode == FitMode.Unconstrained) return;
+        var rt = RectTransform;
+        float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
+        rt.SetSizeWithCurrentAnchors((RectAxis)axis, size);
+    }
+}
+
+/// <summary>
+/// The layout pass: once per frame after late updates (screen canvases are fitted first), and on demand.
+/// Sizes are gathered children first, then set parents first, widths for the whole tree before heights.
+/// </summary>
+public static class LayoutPass
+{
+    [ThreadStatic] private static List<SceneObject>? _objects;
+
+    internal static void RunFrame()
+    {
+        foreach (var c in SceneObject.FindAllByType<Canvas>())
+            if (c.IsRootCanvas) c.Fit();
+        var list = _objects ??= new List<SceneObject>();
+        list.Clear();
+        foreach (var root in World.Roots)
+            if (root.ActiveSelf) Gather(root, list);
+        Run(list);
+    }
+
+    /// <summary>Lays out one subtree now (a guide item that must size itself from its target at once).</summary>
+    public static void ForceRebuild(RectTransform root)
+    {
+        if (!root.IsAlive()) return;
+        var list = new List<SceneObject>();
+        Gather(root.SceneObject, list);
+        Run(list);
+    }
+
+    private static void Gather(SceneObject o, List<SceneObject> into)
+    {
+        foreach (var c in o.ComponentList)
+            if (c is ILayoutElement or ILayoutController) { into.Add(o); break; }
+        foreach (var child in o.Transform.ChildList)
+            if (child.SceneObject.ActiveSelf) Gather(child.SceneObject, into);
+    }
+
+    private static void Run(List<SceneObject> objects)
+    {
+        for (int axis = 0; axis < 2; axis++)
+        {
+            for (int i = objects.Count - 1; i >= 0; i--)
+                foreach (var c in objects[i].ComponentList.ToArray())
+                    if (c is ILayoutElement e && c.IsActiveAndEnabled)
+                        Guard(() => { if (axis == 0) e.CalculateLayoutInputHorizontal(); else e.CalculateLayoutInputVertical(); });
+            foreach (var o in objects)
+            {
+                var comps = o.ComponentList.ToArray();
+                foreach (var c in comps)
+                    if (c is ILayoutSelfController s && c.IsActiveAndEnabled) Set(s, axis);
+                foreach (var c in comps)
+                    if (c is ILayoutController lc and not ILayoutSelfController && c.IsActiveAndEnabled) Set(lc, axis);
+            }
+        }
+    }
+
+    private static void Set(ILayoutController c, int axis) => Guard(() => { if (axis == 0) c.SetLayoutHorizontal(); else c.SetLayoutVertical(); });
+
+    private static void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+}
