@@ -1,11 +1,11 @@
 using Drev.AD;
+using Drev.Async;
 using Lantern;
 
 /// <summary>
 /// The pre-load object of the first scene that brings up the outside services before any window,
 /// button or rule asks for them, and keeps them across the change to "Main": analytics, the ad
-/// facade, local notifications and sharing. Each frame it runs the services' main-thread work and
-/// the desktop's video overlay.
+/// facade, local notifications and sharing. Each frame it runs the desktop's video overlay.
 /// </summary>
 public sealed class OutsideServices : Script
 {
@@ -31,6 +31,7 @@ public sealed class OutsideServices : Script
         }
         Instance = this;
         SceneObject.KeepAcrossLoads(SceneObject);
+        EngineThread.Init(); // the ad network's reports reach the game through it
         SceneObject.AddComponent<AdVideoOverlayView>();
         FireBaseSDKManager.Create();
         _ = AnalysisManager.Instance;
@@ -41,11 +42,7 @@ public sealed class OutsideServices : Script
 
     protected override void Start() => LocalNotify.Instance?.Start();
 
-    protected override void Update()
-    {
-        ServiceThread.Pump(Time.DeltaTime, Time.UnscaledDeltaTime);
-        AdVideoOverlay.Tick(Time.UnscaledDeltaTime);
-    }
+    protected override void Update() => AdVideoOverlay.Tick(Time.UnscaledDeltaTime);
 
     protected override void OnApplicationQuit() => LocalNotify.Instance?.OnApplicationQuit();
 

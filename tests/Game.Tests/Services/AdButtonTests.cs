@@ -24,17 +24,7 @@ public sealed class AdButtonTests : ServiceWorld
         [ADBtnStateComponent.BtnState.NoAD] = new Button(),
     };
 
-    public AdButtonTests()
-    {
-        HeadlessHost.Start();
-        analytics = RecordingAnalysis.Install();
-    }
-
-    public override void Dispose()
-    {
-        Runtime.Shutdown();
-        base.Dispose();
-    }
+    public AdButtonTests() => analytics = RecordingAnalysis.Install();
 
     /// <summary>A window's button group: made inactive, filled, then the window opens.</summary>
     Window Group(string eventName = "AutoMerge", bool open = true)
@@ -179,7 +169,7 @@ public sealed class AdButtonTests : ServiceWorld
         StartAds();
         var ui = new Button();
         new SceneObject("button").AddComponent<ADButton>().button = ui;
-        HeadlessHost.RunFrames(1, 0.02); // its start step
+        Frame(); // its start step
         Assert.False(ui.Interactable);
         VideoLoads();
         Assert.True(ui.Interactable);

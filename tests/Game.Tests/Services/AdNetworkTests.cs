@@ -1,3 +1,4 @@
+using Drev.Async;
 using Drev.AD;
 
 namespace Game.Tests.Services;
@@ -211,7 +212,7 @@ public sealed class AdNetworkTests : ServiceWorld
         var runs = new int[64];
         var threads = new List<int>();
         var workers = Enumerable.Range(0, runs.Length).Select(i => new Thread(() =>
-            ServiceThread.Post(() => { runs[i]++; threads.Add(Environment.CurrentManagedThreadId); }))).ToList();
+            EngineThread.ExecuteUpdate(() => { runs[i]++; threads.Add(Environment.CurrentManagedThreadId); }))).ToList();
         workers.ForEach(w => w.Start());
         workers.ForEach(w => w.Join());
         Assert.All(runs, r => Assert.Equal(0, r));

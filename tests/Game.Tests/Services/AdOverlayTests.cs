@@ -7,7 +7,6 @@ namespace Game.Tests.Services;
 /// <summary>The desktop video overlay in a headless run of the engine, driven by scripted clicks.</summary>
 public sealed class AdOverlayTests : ServiceWorld
 {
-    readonly ManualClock clock;
     readonly ScriptedInput input = new();
     readonly List<string> timeline = [];
     readonly DesktopServiceSetting desktop = new() { AdLoadSeconds = 1f, AdVideoSeconds = 5f };
@@ -20,7 +19,6 @@ public sealed class AdOverlayTests : ServiceWorld
 
     public AdOverlayTests()
     {
-        (clock, _) = HeadlessHost.Start();
         UseAdSetting();
         // The real desktop client; its worker reports run on a thread of their own, and the test waits for each.
         ADManager.ClientFactory = () => new DesktopAdClient(() => desktop, (_, report) =>
@@ -40,7 +38,6 @@ public sealed class AdOverlayTests : ServiceWorld
     {
         ADManager.ClientFactory = static () => new DesktopAdClient();
         Input.Reset();
-        Runtime.Shutdown();
         base.Dispose();
     }
 
@@ -49,7 +46,7 @@ public sealed class AdOverlayTests : ServiceWorld
         for (var i = 0; i < frames; i++)
         {
             input.DeliverNext();
-            clock.Advance(0.1);
+            EngineClock.Advance(0.1);
             Runtime.Frame();
         }
     }

@@ -1,3 +1,4 @@
+using Drev.Async;
 using Drev.Analysis;
 using Lantern;
 
@@ -127,7 +128,7 @@ public sealed class AnalyticsTests : ServiceWorld
             backEnd.Event("Merge", "Level", 1); // does nothing, throws nothing
             Assert.Equal(1, Count("analytics back end failed to start"));
         }
-        finally { AnalysisInstance.AppEventsFactory = static () => new DesktopAppEventsClient(ServiceThread.Post); }
+        finally { AnalysisInstance.AppEventsFactory = static () => new DesktopAppEventsClient(EngineThread.ExecuteUpdate); }
     }
 
     [Theory]
@@ -160,7 +161,7 @@ public sealed class AnalyticsTests : ServiceWorld
     [Fact]
     public void The_desktop_clients_write_one_line_per_event_capped_in_size()
     {
-        var desktopAppEvents = new DesktopAppEventsClient(ServiceThread.Post);
+        var desktopAppEvents = new DesktopAppEventsClient(EngineThread.ExecuteUpdate);
         var live = new AnalysisInstance(desktopAppEvents);
         live.Init();
         Assert.False(desktopAppEvents.IsInitialized);

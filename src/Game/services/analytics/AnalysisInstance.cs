@@ -1,3 +1,4 @@
+using Drev.Async;
 namespace Drev.Analysis;
 
 /// <summary>The live back end: every event to the app-events service and to event analytics.</summary>
@@ -5,7 +6,7 @@ public class AnalysisInstance : AnalysisBase
 {
     /// <summary>Makes the app-events client of a new back end; the desktop client by default.</summary>
     public static Func<IAppEventsClient> AppEventsFactory { get; set; } =
-        static () => new DesktopAppEventsClient(ServiceThread.Post);
+        static () => new DesktopAppEventsClient(EngineThread.ExecuteUpdate);
 
     /// <summary>Changes the game's time scale (the engine's, unless replaced).</summary>
     public static Action<float> SetTimeScale { get; set; } = static scale => Lantern.Time.TimeScale = scale;
