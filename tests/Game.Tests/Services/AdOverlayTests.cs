@@ -1,6 +1,7 @@
 using Drev.AD;
 using Drev.SDK;
 using Lantern;
+using Lantern.UI;
 
 namespace Game.Tests.Services;
 
@@ -85,6 +86,37 @@ public sealed class AdOverlayTests : ServiceWorld
         Assert.Equal(["open", "cb:True", "close"], timeline);
         Run(70); // the next video loads after 5 s and its 1 s load
         Assert.True(ADInterface.Instance!.IsRewardedVideoReady());
+    }
+
+    /// <summary>A window's button beneath the overlay.</summary>
+    sealed class ShopButton : Script, IPointerClickHandler
+    {
+        public int Clicks;
+        public void OnPointerClick(PointerEventData eventData) => Clicks++;
+    }
+
+    [Fact]
+    public void While_a_video_shows_the_windows_beneath_get_no_clicks()
+    {
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var window = new SceneObject("Main");
+        window.AddComponent<Canvas>();
+        window.AddComponent<GraphicRaycaster>();
+        var buttonObj = new SceneObject("Buy");
+        buttonObj.Transform.SetParent(window.Transform, false);
+        buttonObj.AddComponent<Image>().RectTransform.Stretch();
+        var button = buttonObj.AddComponent<ShopButton>();
+        var spot = new Vector2(360, 300);
+
+        Show();
+        input.Tap(spot);
+        Run(3);
+        Assert.Equal(0, button.Clicks);
+        input.Tap(CloseButton);
+        Run(3);
+        input.Tap(spot);
+        Run(3);
+        Assert.Equal(1, button.Clicks);
     }
 
     [Theory]
