@@ -57,7 +57,8 @@ public sealed class AnalyticsTests : ServiceWorld
     [InlineData("2026-12-31T16:30:00", "20270101", "20270101-003000")]
     public void The_envelope_is_stamped_at_utc_plus_8(string utc, string registered, string eventTime)
     {
-        Clock.UtcNow = DateTime.SpecifyKind(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        var at = DateTime.SpecifyKind(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        EngineClock.Advance((at - EngineClock.UtcNow).TotalSeconds);
         var recorder = RecordingAnalysis.Install();
         AnalysisManager.Instance.Event("RandomReady");
         var sent = Assert.Single(recorder.Events);
@@ -72,7 +73,7 @@ public sealed class AnalyticsTests : ServiceWorld
     {
         var recorder = RecordingAnalysis.Install();
         AnalysisManager.Instance.Event("GameLaunch", "LocalTime", "x");
-        Clock.UtcNow = Clock.UtcNow.AddDays(3);
+        EngineClock.Advance(TimeSpan.FromDays(3));
         AnalysisManager.Reset(); // a new run: the id comes back from the preference store
         AnalysisManager.Instance = recorder;
         AnalysisManager.Instance.Event("Login", "Days", 2);

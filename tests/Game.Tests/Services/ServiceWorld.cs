@@ -29,7 +29,6 @@ public abstract class ServiceWorld : TestWorld
         UnloadSettings();
         SDKDebug.ShowLog = true;
         AnalysisManager.Reset();
-        AnalysisManager.UtcNow = () => Clock.UtcNow;
         FireBaseSDKManager.Clear();
         ADManager.Reset();
         ADInterface.Clear();
@@ -53,7 +52,6 @@ public abstract class ServiceWorld : TestWorld
         UnloadSettings();
         SDKDebug.ResetShowLog();
         AnalysisManager.Reset();
-        AnalysisManager.UtcNow = static () => Lantern.Time.Clock.UtcNow;
         ADManager.Reset();
         ADInterface.Clear();
         ADManager.UseSimulatedChannel = static () => DesktopServiceSetting.Current.UseSimulatedAds;

@@ -60,14 +60,13 @@ public sealed class DesktopAppEventsClient(Action<Action> nextFrame) : IAppEvent
     public const string FileName = "analytics-appevents.log";
 
     readonly EventLineFile file = new(FileName);
-    Action<bool>? hideCallback;
 
     public bool IsInitialized { get; private set; }
     public bool IsLoggedIn => false;
 
     public void Init(Action onInitComplete, Action<bool> onHideUnity)
     {
-        hideCallback = onHideUnity;
+        // onHideUnity is never called: nothing on a desktop hides the game for an ad service.
         nextFrame(() =>
         {
             IsInitialized = true;
@@ -77,8 +76,6 @@ public sealed class DesktopAppEventsClient(Action<Action> nextFrame) : IAppEvent
 
     public void LogAppEvent(string name, float valueToSum, IReadOnlyDictionary<string, object?> parameters) =>
         file.Append(EventLineFile.Line(name, parameters.Select(p => KeyValuePair.Create(p.Key, AnalysisUtil.Text(p.Value)))));
-
-    internal bool HasHideCallback => hideCallback is not null;
 }
 
 /// <summary>The desktop event-analytics client: one line per event in its own file.</summary>
