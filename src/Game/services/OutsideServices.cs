@@ -5,7 +5,7 @@ using Lantern;
 /// <summary>
 /// The pre-load object of the first scene that brings up the outside services before any window,
 /// button or rule asks for them, and keeps them across the change to "Main": analytics, the ad
-/// facade, local notifications and sharing. Each frame it runs the desktop's video overlay.
+/// facade, local notifications and sharing, and the desktop's video overlay.
 /// </summary>
 public sealed class OutsideServices : Script
 {
@@ -41,8 +41,6 @@ public sealed class OutsideServices : Script
     }
 
     protected override void Start() => LocalNotify.Instance?.Start();
-
-    protected override void Update() => AdVideoOverlay.Tick(Time.UnscaledDeltaTime);
 
     protected override void OnApplicationQuit() => LocalNotify.Instance?.OnApplicationQuit();
 

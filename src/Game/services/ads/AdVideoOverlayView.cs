@@ -6,7 +6,7 @@ namespace Drev.AD;
 /// <summary>
 /// The desktop video overlay on screen: a canvas on the last sorting layer, above every window and
 /// the guide, whose full-screen shade takes every pointer hit so nothing beneath is touched. It shows
-/// the countdown and the close button, and tells the overlay where that button is.
+/// the countdown and the close button, tells the overlay where that button is and runs its clock.
 /// </summary>
 public sealed class AdVideoOverlayView : Script
 {
@@ -58,6 +58,9 @@ public sealed class AdVideoOverlayView : Script
         canvas!.Fit(); // the button as it will be drawn on this screen
         return RectTransform.RectangleContainsScreenPoint(close!, screenPoint, canvas.EventCamera);
     }
+
+    /// <summary>The countdown runs in real time, also while the game's time stands still.</summary>
+    protected override void Update() => AdVideoOverlay.Tick(Time.UnscaledDeltaTime);
 
     protected override void LateUpdate()
     {
