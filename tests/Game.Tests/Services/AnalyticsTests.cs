@@ -15,10 +15,10 @@ public sealed class AnalyticsTests : ServiceWorld
         public bool IsInitialized { get; set; }
         public bool IsLoggedIn => false;
 
-        public void Init(Action onInitComplete, Action<bool> onHideUnity)
+        public void Init(Action onInitComplete, Action<bool> onHideGame)
         {
             Complete = onInitComplete;
-            Hide = onHideUnity;
+            Hide = onHideGame;
         }
 
         public void LogAppEvent(string name, float valueToSum, IReadOnlyDictionary<string, object?> parameters)

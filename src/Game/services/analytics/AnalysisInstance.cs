@@ -19,7 +19,7 @@ public class AnalysisInstance : AnalysisBase
 
     public override void Init()
     {
-        AppEvents.Init(OnInitComplete, OnHideUnity);
+        AppEvents.Init(OnInitComplete, OnShowGame);
     }
 
     void OnInitComplete()
@@ -28,7 +28,7 @@ public class AnalysisInstance : AnalysisBase
         else AnalysisDebug.Log("Login : " + (AppEvents.IsLoggedIn ? "True" : "False") + "\t\tInit : " + (AppEvents.IsInitialized ? "True" : "False"));
     }
 
-    static void OnHideUnity(bool isGameShown) => SetTimeScale(isGameShown ? 1f : 0f);
+    static void OnShowGame(bool isGameShown) => SetTimeScale(isGameShown ? 1f : 0f);
 
     public override void MissionStart(string mission, MissionType type = MissionType.Unknown) => Event("MissionStart", "LevelName", mission);
 

@@ -53,7 +53,7 @@ public sealed class EventLineFile(string fileName, long maxBytes = EventLineFile
 
 /// <summary>
 /// The desktop app-events client. Initialising completes on the next frame; the game is never hidden
-/// by it on a desktop, so the hide callback is kept and never called.
+/// by it on a desktop, so the hide callback is never called.
 /// </summary>
 public sealed class DesktopAppEventsClient(Action<Action> nextFrame) : IAppEventsClient
 {
@@ -64,9 +64,9 @@ public sealed class DesktopAppEventsClient(Action<Action> nextFrame) : IAppEvent
     public bool IsInitialized { get; private set; }
     public bool IsLoggedIn => false;
 
-    public void Init(Action onInitComplete, Action<bool> onHideUnity)
+    public void Init(Action onInitComplete, Action<bool> onHideGame)
     {
-        // onHideUnity is never called: nothing on a desktop hides the game for an ad service.
+        // onHideGame is never called: nothing on a desktop hides the game behind this service.
         nextFrame(() =>
         {
             IsInitialized = true;
