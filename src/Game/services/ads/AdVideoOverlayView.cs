@@ -41,6 +41,7 @@ public sealed class AdVideoOverlayView : Script
         Place(close, Vector2.one, new Vector2(AdVideoOverlay.ButtonSize, AdVideoOverlay.ButtonSize),
               new Vector2(-AdVideoOverlay.ButtonMargin, -AdVideoOverlay.ButtonMargin));
         var x = Label(button.SceneObject, "X", 56, Vector2.zero);
+        x.Value = "X";
         x.Color = new Color(0.1f, 0.1f, 0.14f);
 
         AdVideoOverlay.CloseButtonHit = HitsClose;
@@ -69,7 +70,7 @@ public sealed class AdVideoOverlayView : Script
         if (video is null) return;
         title!.Value = video.Rewarded ? "Rewarded video" : "Advertisement";
         status!.Value = video.Complete
-            ? (video.Rewarded ? "Reward earned - close to collect" : "Close to return")
+            ? (video.Rewarded ? "Reward earned - close to return" : "Close to return")
             : $"{Math.Ceiling(video.Remaining):0} s";
     }
 
