@@ -61,6 +61,8 @@ public sealed class AdOverlayTests : ServiceWorld
         }
     }
 
+    static string? Label(string name) => SceneObject.Find(name)?.GetComponent<Text>()?.Value;
+
     void Show()
     {
         Assert.True(ADInterface.Instance!.IsRewardedVideoReady());
@@ -76,8 +78,10 @@ public sealed class AdOverlayTests : ServiceWorld
         input.Tap(new Vector2(100, 100)); // outside the close button: nothing happens
         Run(20);
         Assert.Equal(["open"], timeline);
+        Assert.Equal(("X", "3 s"), (Label("X"), Label("Countdown")));
         Run(35); // past 5 s of real time
         Assert.Equal(["open", "cb:True"], timeline);
+        Assert.Equal("Reward earned - close to return", Label("Countdown"));
         Assert.True(AdVideoOverlay.IsBlocking); // it waits for the player to close it
 
         input.Tap(CloseButton);
