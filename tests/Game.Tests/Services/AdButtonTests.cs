@@ -1,30 +1,24 @@
 using Drev.AD;
 using Drev.Analysis;
 using Lantern;
+using Lantern.UI;
 
 namespace Game.Tests.Services;
 
 public sealed class AdButtonTests : ServiceWorld
 {
-    sealed class Button : IAdButton
-    {
-        readonly List<Action> clicks = [];
-        public bool Active { get; set; } = true;
-        public bool Interactable { get; set; } = true;
-        public void AddClick(Action onClick) => clicks.Add(onClick);
-        public void Click() => clicks.ForEach(c => c());
-    }
-
     readonly FakeAdClient client = new();
     readonly RecordingAnalysis analytics;
-    readonly Dictionary<ADBtnStateComponent.BtnState, Button> buttons = new()
-    {
-        [ADBtnStateComponent.BtnState.Guide] = new Button(),
-        [ADBtnStateComponent.BtnState.Ready] = new Button(),
-        [ADBtnStateComponent.BtnState.NoAD] = new Button(),
-    };
+    readonly Dictionary<ADBtnStateComponent.BtnState, Button> buttons = [];
 
-    public AdButtonTests() => analytics = RecordingAnalysis.Install();
+    public AdButtonTests()
+    {
+        analytics = RecordingAnalysis.Install();
+        foreach (var state in Enum.GetValues<ADBtnStateComponent.BtnState>())
+            buttons[state] = new SceneObject(state + "Button").AddComponent<Button>();
+    }
+
+    static void Click(Button button) => button.OnPointerClick(null!);
 
     /// <summary>A window's button group: made inactive, filled, then the window opens.</summary>
     Window Group(string eventName = "AutoMerge", bool open = true)
@@ -33,7 +27,8 @@ public sealed class AdButtonTests : ServiceWorld
         obj.SetActive(false);
         var group = obj.AddComponent<ADBtnStateComponent>();
         group.eventName = eventName;
-        group.buttons = buttons.ToDictionary(b => b.Key, b => (IAdButton)b.Value);
+        group.buttons = new(buttons);
+        foreach (var b in buttons.Values) b.Transform.SetParent(obj.Transform, false);
         var window = new Window(obj, group);
         if (open) window.Open();
         return window;
@@ -62,7 +57,7 @@ public sealed class AdButtonTests : ServiceWorld
         Frame();
     }
 
-    ADBtnStateComponent.BtnState? Shown => buttons.Where(b => b.Value.Active).Select(b => (ADBtnStateComponent.BtnState?)b.Key).SingleOrDefault();
+    ADBtnStateComponent.BtnState? Shown => buttons.Where(b => b.Value.SceneObject.ActiveSelf).Select(b => (ADBtnStateComponent.BtnState?)b.Key).SingleOrDefault();
 
     int ReadyEvents => analytics.Events.Count(e => e.Name == "RewardVideo" && (string?)e["State"] == "Ready");
 
@@ -127,9 +122,9 @@ public sealed class AdButtonTests : ServiceWorld
         var group = Group(open: false);
         var clicked = new List<ADBtnStateComponent.BtnState>();
         group.Open();
-        buttons[ADBtnStateComponent.BtnState.Ready].Click(); // no callback yet: ignored
+        Click(buttons[ADBtnStateComponent.BtnState.NoAD]); // no callback yet: ignored
         group.onClickBtn = clicked.Add;
-        buttons[ADBtnStateComponent.BtnState.Guide].Click();
+        buttons[ADBtnStateComponent.BtnState.Guide].OnClick.Invoke(); // a hidden button's click still reports the current state
         Assert.Equal([ADBtnStateComponent.BtnState.NoAD], clicked);
     }
 
@@ -167,13 +162,14 @@ public sealed class AdButtonTests : ServiceWorld
     public void Bare_ad_button_takes_the_readiness_of_each_channel_event()
     {
         StartAds();
-        var ui = new Button();
-        new SceneObject("button").AddComponent<ADButton>().button = ui;
+        var obj = new SceneObject("button");
+        var ui = obj.AddComponent<Button>();
+        obj.AddComponent<ADButton>();
         Frame(); // its start step
         Assert.False(ui.Interactable);
         VideoLoads();
         Assert.True(ui.Interactable);
-        ui.Click();
+        Click(ui);
         Assert.Equal(1, client.LastRewarded("r1-1").Shows);
         client.LastRewarded("r1-1").ReportOpening();
         Frame();

@@ -1,14 +1,6 @@
 using Drev.AD;
 using Lantern;
-
-/// <summary>What the ad buttons need of a UI button.</summary>
-public interface IAdButton
-{
-    /// <summary>Whether the button's object is shown.</summary>
-    bool Active { get; set; }
-    bool Interactable { get; set; }
-    void AddClick(Action onClick);
-}
+using Lantern.UI;
 
 /// <summary>
 /// A rewarded-video button group: the tutorial's button while a guide runs, the video button while a
@@ -20,7 +12,7 @@ public sealed class ADBtnStateComponent : GameBehaviour
     public enum BtnState { Guide = 0, Ready = 1, NoAD = 2 }
 
     public string eventName = "";
-    public Dictionary<BtnState, IAdButton> buttons = [];
+    public Dictionary<BtnState, Button> buttons = [];
     public Func<bool>? IsVideoReady;
     public Action<BtnState>? onClickBtn;
     BtnState _state = BtnState.Guide;
@@ -37,7 +29,7 @@ public sealed class ADBtnStateComponent : GameBehaviour
     protected override void Awake()
     {
         base.Awake();
-        foreach (var button in buttons.Values) button.AddClick(() => onClickBtn?.Invoke(_state));
+        foreach (var button in buttons.Values) button.OnClick.AddListener(() => onClickBtn?.Invoke(_state));
     }
 
     protected override void OnEnable()
@@ -97,7 +89,7 @@ public sealed class ADBtnStateComponent : GameBehaviour
         _state = GuideView.IsGuiding ? BtnState.Guide
             : (IsVideoReady?.Invoke() ?? ADInterface.Instance?.IsRewardedVideoReady() ?? false) ? BtnState.Ready
             : BtnState.NoAD;
-        foreach (var (key, button) in buttons) button.Active = key == _state;
+        foreach (var (key, button) in buttons) button.SceneObject.SetActive(key == _state);
     }
 }
 
@@ -122,18 +114,19 @@ public sealed class AdButtonState : GameBehaviour
 /// <summary>A bare button that plays a rewarded video straight through the channel; clickable only while one is ready.</summary>
 public sealed class ADButton : Script
 {
-    /// <summary>The button of its object; set before its first frame.</summary>
-    public IAdButton? button;
+    /// <summary>The UI button of its own object, taken before its first frame.</summary>
+    public Button? button;
 
     protected override void Start()
     {
+        button = GetComponent<Button>();
         if (button is null)
         {
-            Log.Error("ADButton without a button; it does nothing");
+            Log.Error("ADButton without a button on its object; it does nothing");
             return;
         }
         var ui = button;
-        ui.AddClick(ShowAd);
+        ui.OnClick.AddListener(ShowAd);
         if (ADManager.Instance is null) ADManager.Init();
         var channel = ADManager.Instance!;
         channel.OnInited += _ => UpdateBtn("OnInited");
