@@ -207,7 +207,7 @@ public abstract class Graphic : UIComponent
         catch (Exception ex) { Log.Exception(ex); _mesh.Clear(); }
         var mods = _modifiers ??= new List<IMeshModifier>();
         mods.Clear();
-        foreach (var c in SceneObject.Components)
+        foreach (var c in SceneObject.ComponentList)
             if (c is IMeshModifier m && c.IsActiveAndEnabled) mods.Add(m);
         foreach (var m in mods.ToArray())
         {
@@ -223,7 +223,7 @@ public abstract class Graphic : UIComponent
     public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera)
     {
         if (!RectTransform.RectangleContainsScreenPoint(RectTransform, screenPoint, eventCamera)) return false;
-        foreach (var c in SceneObject.Components)
+        foreach (var c in SceneObject.ComponentList)
         {
             if (c is not IRaycastFilter f || !c.IsActiveAndEnabled && c != this) continue;
             try { if (!f.IsRaycastLocationValid(screenPoint, eventCamera)) return false; }
