@@ -12,6 +12,9 @@ internal static class DesktopHost
     public const int TargetFps = 60;
 
     public static int Run(IReadOnlyList<string> args, Func<IEngineLoop> createEngine, TextWriter? stdout = null, TextWriter? stderr = null)
+        => Run(args, _ => createEngine(), stdout, stderr);
+
+    public static int Run(IReadOnlyList<string> args, Func<HostOptions, IEngineLoop> createEngine, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         stdout ??= Console.Out;
         stderr ??= Console.Error;
@@ -45,7 +48,7 @@ internal static class DesktopHost
         Log.Info($"{Title} {Platform.Version}, data folder {dataDir}");
         try
         {
-            return RunWindow(options, dataDir, options.Gallery is { } page ? Lantern.Desktop.Gallery.WidgetGallery.Create(page)! : createEngine(), stderr);
+            return RunWindow(options, dataDir, createEngine(options), stderr);
         }
         catch (Exception e)
         {
@@ -95,23 +98,44 @@ internal static class DesktopHost
         int exit = 0;
         try
         {
-            graphics.Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var area = Letterbox.FitPixels(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            graphics.Letterbox = area;
             engine.Start(new EngineStart(graphics, new RaylibFontSource(), Path.Combine(AppContext.BaseDirectory, "content"),
-                                         Letterbox.ReferenceWidth, Letterbox.ReferenceHeight, dataDir));
+                                         area.GameWidth, area.GameHeight, dataDir));
             var pause = new PauseTracker();
             var snapshot = new InputSnapshot();
-            for (int frame = 1; ; frame++)
+            int fps = TargetFps;
+            bool focused = true;
+            for (int frame = 1; ;)
             {
                 if (Raylib.WindowShouldClose() || Volatile.Read(ref stopRequested) != 0)
                 {
                     if (!pause.Paused) engine.SetPaused(true);
                     break;
                 }
-                if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Platform.RunInBackground) is { } paused)
+                if (Raylib.IsWindowFocused() != focused) engine.SetFocused(focused = !focused);
+                if (pause.Update(focused, Raylib.IsWindowMinimized(), engine.RunInBackground) is { } paused)
                     engine.SetPaused(paused);
+                if (pause.Paused)
+                {
+                    // The engine does not step while paused; the window keeps its last frame.
+                    Raylib.PollInputEvents();
+                    Raylib.WaitTime(1.0 / TargetFps);
+                    continue;
+                }
+                if (engine.TargetFrameRate is > 0 and var wanted && wanted != fps) Raylib.SetTargetFPS(fps = wanted);
 
-                graphics.Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                RaylibInput.Read(snapshot, graphics.Letterbox);
+                if (Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
+                {
+                    var now = Letterbox.FitPixels(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    if (now != area)
+                    {
+                        area = now;
+                        graphics.Letterbox = area;
+                        engine.Resize(area.GameWidth, area.GameHeight);
+                    }
+                }
+                RaylibInput.Read(snapshot, area);
                 Input.BeginFrame(snapshot);
 
                 Raylib.BeginDrawing();
@@ -121,6 +145,7 @@ internal static class DesktopHost
                 Raylib.EndDrawing();
                 Prefs.Flush();
                 if (last || engine.QuitRequested) break;
+                frame++;
             }
             engine.Quit();
         }

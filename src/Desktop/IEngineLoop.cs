@@ -12,11 +12,23 @@ internal interface IEngineLoop
 
     void SetPaused(bool paused);
 
+    /// <summary>The window gained (true) or lost (false) the keyboard focus.</summary>
+    void SetFocused(bool focused) { }
+
     /// <summary>The application ends: the engine tells the game (last save).</summary>
     void Quit();
 
+    /// <summary>The game area changed size (window pixels).</summary>
+    void Resize(int width, int height) { }
+
     /// <summary>True once game code asked to quit.</summary>
     bool QuitRequested { get; }
+
+    /// <summary>When true, losing focus does not pause the game.</summary>
+    bool RunInBackground => false;
+
+    /// <summary>Frames per second the game asks for; 0 or less leaves the host's default.</summary>
+    int TargetFrameRate => -1;
 }
 
 internal sealed record EngineStart(IGraphicsDevice Graphics, IFontSource Fonts, string ContentRoot,

@@ -15,6 +15,17 @@ internal readonly record struct Letterbox(float X, float Y, float Scale, int Gam
         return new Letterbox((windowWidth - gameWidth * scale) / 2f, (windowHeight - gameHeight * scale) / 2f, scale, gameWidth, gameHeight);
     }
 
+    /// <summary>
+    /// The reference aspect fitted into the window at the window's own pixel size (scale 1),
+    /// so text and sprites are drawn sharp at any window size.
+    /// </summary>
+    public static Letterbox FitPixels(int windowWidth, int windowHeight)
+    {
+        var fit = Fit(windowWidth, windowHeight);
+        int w = Math.Max(1, (int)MathF.Round(fit.Width)), h = Math.Max(1, (int)MathF.Round(fit.Height));
+        return new Letterbox((windowWidth - w) / 2, (windowHeight - h) / 2, 1, w, h);
+    }
+
     /// <summary>A window point (top-left origin) as a pointer position: game-area pixels, origin bottom-left, y up.</summary>
     public Vector2 WindowToPointer(float wx, float wy)
     {

@@ -155,12 +155,57 @@ public sealed class DesktopProgramTests : IDisposable
         public void Quit() => Quits++;
     }
 
+    /// <summary>Widens the window on its second frame and fills whatever game area it is given.</summary>
+    private sealed class ResizingLoop : IEngineLoop
+    {
+        private IGraphicsDevice? _g;
+        private int _frame;
+        public readonly List<(int W, int H)> Sizes = new();
+        public bool QuitRequested => false;
+        public void Start(EngineStart start) { _g = start.Graphics; Sizes.Add((start.ScreenWidth, start.ScreenHeight)); }
+        public void Resize(int width, int height) => Sizes.Add((width, height));
+        public void SetPaused(bool paused) { }
+        public void Quit() { }
+
+        public void Frame()
+        {
+            if (++_frame == 2) Raylib_cs.Raylib.SetWindowSize(800, 800);
+            var (w, h) = Sizes[^1];
+            var list = new DrawList { ClearColor = new Color32(0, 0, 255, 255) };
+            TextQuads.AddRect(list, 0, 0, w, h / 2f, new Color32(255, 0, 0, 255));
+            _g!.Render(list);
+        }
+    }
+
+    [DisplayFact]
+    public void A_resized_window_gets_a_new_game_area_with_bars_beside_it()
+    {
+        var loop = new ResizingLoop();
+        var shot = Path.Combine(_dir, "wide.png");
+        var errors = new StringWriter();
+        int rc = DesktopHost.Run(["--frames", "10", "--screenshot", shot, "--data-dir", _dir], () => loop, new StringWriter(), errors);
+        Assert.True(rc == 0, errors.ToString());
+        Assert.Equal((450, 800), loop.Sizes[^1]); // 800x800 holds a 450x800 portrait area
+
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((800, 800), (image.Width, image.Height));
+            Color32 At(int x, int y) { var c = Raylib_cs.Raylib.GetImageColor(image, x, y); return new Color32(c.R, c.G, c.B, c.A); }
+            Assert.Equal(new Color32(0, 0, 0, 255), At(100, 400));   // bar, left
+            Assert.Equal(new Color32(0, 0, 0, 255), At(700, 400));   // bar, right
+            Assert.Equal(new Color32(255, 0, 0, 255), At(400, 200)); // top half of the area
+            Assert.Equal(new Color32(0, 0, 255, 255), At(400, 600)); // clear colour below
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
     [DisplayFact]
     public void Runs_the_frames_writes_a_screenshot_and_quits()
     {
         var shot = Path.Combine(_dir, "shots", "title.png");
         var errors = new StringWriter();
-        int rc = DesktopHost.Run(["--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data")], () => new TitleDemo(), new StringWriter(), errors);
+        int rc = DesktopHost.Run(["--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data")], () => new RuntimeLoop(), new StringWriter(), errors);
         Assert.True(rc == 0, errors.ToString());
         Assert.True(new FileInfo(shot).Length > 1000);
         Assert.True(File.Exists(Path.Combine(_dir, "data", Log.FileName)));

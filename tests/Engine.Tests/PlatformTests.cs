@@ -61,7 +61,7 @@ public sealed class PlatformTests : IDisposable
     [InlineData("http://example.com", Platform.UrlAction.Open, "http://example.com/")]
     [InlineData("  HTTPS://Example.com/x  ", Platform.UrlAction.Open, "https://example.com/x")]
     [InlineData("mailto:help@example.com?subject=Hi there&body=a;b", Platform.UrlAction.Open, "mailto:help@example.com?subject=Hi%20there&body=a;b")]
-    [InlineData("market://details?id=com.lanternworks.snackshop", Platform.UrlAction.StorePageUnavailable, "")]
+    [InlineData("market://details?id=com.snackshop.game", Platform.UrlAction.StorePageUnavailable, "")]
     [InlineData("file:///etc/passwd", Platform.UrlAction.Rejected, "")]
     [InlineData("javascript:alert(1)", Platform.UrlAction.Rejected, "")]
     [InlineData("/usr/bin/xterm", Platform.UrlAction.Rejected, "")]

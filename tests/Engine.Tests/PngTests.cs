@@ -90,5 +90,9 @@ public class PngTests : EngineTest
         var (w, h, rgba) = Graphics.Textures.Values.Single();
         Assert.Equal((2, 2), (w, h));
         Assert.Equal(new byte[] { 0, 0, 0, 0, 0, 255, 0, 255 }, rgba[..8]); // device rows run top-down
+        tex.Reinitialize(3, 1);
+        tex.Apply();
+        var only = Graphics.Textures.Values.Single(); // the old device texture was freed
+        Assert.Equal((3, 1), (only.w, only.h));
     }
 }

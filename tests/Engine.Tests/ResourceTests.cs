@@ -24,6 +24,8 @@ public class ResourceTests : EngineTest
             ] }
             """);
         File.WriteAllBytes(Path.Combine(_root, "Atlas", "bad.png"), [1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(_root, "Atlas", "broken.png"), img.EncodeToPNG());
+        File.WriteAllText(Path.Combine(_root, "Atlas", "broken.atlas.json"), "{ \"sprites\": [ ");
         Runtime.Start(new RuntimeOptions { Clock = Clock, Graphics = Graphics, ContentRoot = _root });
     }
 
@@ -76,6 +78,17 @@ public class ResourceTests : EngineTest
         Assert.Contains("row 3", Reported);
         Assert.Contains("row 4", Reported);
         Assert.Equal(Color.red, left.Texture.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void Broken_assets_give_null_with_a_report_and_never_throw()
+    {
+        Assert.Null(Resources.Load<SpriteAtlas>("Atlas/broken"));
+        Assert.Contains("not valid JSON", Reported);
+        Resources.RegisterTemplate("Prefabs/Throws", _ => throw new InvalidOperationException("builder failed"));
+        Assert.Null(Resources.Load<SceneObject>("Prefabs/Throws"));
+        Assert.Contains("builder failed", Reported);
+        Assert.False(Template.IsBuilding);
     }
 
     private sealed class Clip(string path)

@@ -71,6 +71,21 @@ public class TemplateTests : EngineTest
     }
 
     [Fact]
+    public void Destroying_a_template_is_refused_so_later_copies_still_work()
+    {
+        Resources.RegisterTemplate<Probe>("Prefabs/Shared", _ => { });
+        var t = Resources.Load<SceneObject>("Prefabs/Shared")!;
+        SceneObject.Destroy(t);
+        SceneObject.DestroyNow(t.GetComponent<Probe>());
+        t.RemoveComponent(t.GetComponent<Probe>()!);
+        Frames(1);
+        Assert.True(t.IsAlive());
+        Assert.NotNull(t.GetComponent<Probe>());
+        Assert.NotNull(SceneObject.Instantiate(t).GetComponent<Probe>());
+        Assert.Contains("templates are not destroyed", Reported);
+    }
+
+    [Fact]
     public void A_copy_remaps_references_inside_and_keeps_references_outside()
     {
         var journal = new Journal();

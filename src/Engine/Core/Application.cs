@@ -56,8 +56,14 @@ public static class Screen
 
     internal static void Reset(int width, int height)
     {
+        Resize(width, height);
+        SleepTimeout = -2;
+        FullScreen = false;
+    }
+
+    internal static void Resize(int width, int height)
+    {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
-        SleepTimeout = -2;
     }
 }

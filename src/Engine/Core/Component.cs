@@ -53,6 +53,7 @@ public abstract class Component : EngineObject
     internal virtual void OnCloned() { }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public Component? GetComponent(Type type) => SceneObject.GetComponent(type);
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
     public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
     public T GetOrAddComponent<T>() where T : Component, new() => SceneObject.GetOrAddComponent<T>();

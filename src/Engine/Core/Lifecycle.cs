@@ -7,7 +7,7 @@ internal static class Lifecycle
     public static void Sync(Component c)
     {
         var owner = c.Life.Owner;
-        if (owner is null || owner.IsTemplate || c.IsDestroyed) return;
+        if (owner is null || owner.IsTemplate || c.IsDestroyed || owner.Dying) return;
         bool active = owner.ActiveInHierarchy && !owner.IsDestroyed;
         if (active && !c.Life.Awoken)
         {
@@ -37,13 +37,12 @@ internal static class Lifecycle
     {
         if (root.IsTemplate) return;
         var comps = root.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            Sync(comps[i]);
-            if (i >= comps.Count) break;
-        }
+        for (int i = 0; i < comps.Count; i++) Sync(comps[i]);
         var children = root.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) SyncTree(children[i].SceneObject);
+        if (children.Count == 0) return;
+        // Hooks may move children around; walk the ones there were when the walk began.
+        foreach (var child in children.ToArray())
+            if (child.Parent == root.Transform) SyncTree(child.SceneObject);
     }
 
     public static void Guard(Component c, Action<Component> hook)

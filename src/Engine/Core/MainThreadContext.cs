@@ -26,6 +26,7 @@ internal sealed class MainThreadContext : SynchronizationContext
     public override void Send(SendOrPostCallback d, object? state)
     {
         if (IsMainThread) { d(state); return; }
+        if (Closed) throw new InvalidOperationException("The engine has shut down; nothing runs on its main thread any more.");
         using var done = new ManualResetEventSlim();
         Exception? error = null;
         Post(_ =>

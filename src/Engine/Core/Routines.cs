@@ -142,8 +142,13 @@ internal static class Routines
 
     public static void Reset() => Running.Clear();
 
-    public static RoutineHandle Start(Script owner, IEnumerator routine, string? methodName)
+    public static RoutineHandle Start(Script owner, IEnumerator? routine, string? methodName)
     {
+        if (routine is null)
+        {
+            Log.Error($"{owner.GetType().Name}: a null routine was not started.");
+            return RoutineHandle.Finished(owner, methodName);
+        }
         if (owner.IsDestroyed || owner.SceneObjectOrNull is not { ActiveInHierarchy: true })
         {
             Log.Warning($"Routine {methodName ?? routine.GetType().Name} not started: {owner.Name} is inactive or destroyed.");

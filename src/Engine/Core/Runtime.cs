@@ -79,7 +79,7 @@ public static class Runtime
         _context = null;
     }
 
-    public static void SetScreenSize(int width, int height) => Screen.Reset(width, height);
+    public static void SetScreenSize(int width, int height) => Screen.Resize(width, height);
 
     /// <summary>Runs once at the first frame, before the first scene loads (at once when that frame has passed).</summary>
     public static void AddStartupHook(Action hook)

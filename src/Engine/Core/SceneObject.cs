@@ -23,7 +23,11 @@ public sealed class SceneObject : EngineObject
         Transform = new Transform();
         Transform.Life.Owner = this;
         ComponentList.Add(Transform);
-        if (register && !IsTemplate) World.AddRoot(this);
+        if (register && !IsTemplate)
+        {
+            OwnScene = Scenes.Active;
+            World.AddRoot(this);
+        }
     }
 
     // A copy's object before it is placed anywhere: same name, tag, layer and active flag, no hooks yet.
@@ -228,7 +232,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Removes a component at once, with its disable and destroy hooks.</summary>
     public void RemoveComponent(Component component)
     {
-        if (component.SceneObjectOrNull != this) return;
+        if (component.SceneObjectOrNull != this || World.RefuseTemplate(component)) return;
         Lifecycle.DestroyComponentNow(component);
     }
 
@@ -267,6 +271,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Destroys now, running the hooks; prefer <see cref="Destroy(EngineObject?)"/> inside a frame.</summary>
     public static void DestroyNow(EngineObject? obj)
     {
+        if (obj is null || World.RefuseTemplate(obj)) return;
         switch (obj)
         {
             case SceneObject o: Lifecycle.DestroyObjectNow(o); break;

@@ -39,7 +39,7 @@ public abstract class Script : Component
     // ---- routines ----
 
     /// <summary>Starts a routine; its first step runs before this returns. Stops when the object is deactivated or destroyed.</summary>
-    public RoutineHandle StartRoutine(IEnumerator routine) => Routines.Start(this, routine, null);
+    public RoutineHandle StartRoutine(IEnumerator? routine) => Routines.Start(this, routine, null);
 
     /// <summary>Starts the routine method of that name (public or not, no parameters or one).</summary>
     public RoutineHandle StartRoutine(string methodName, object? arg = null)

@@ -36,7 +36,7 @@ internal static class World
 
     public static void RequestDestroy(EngineObject? obj, float seconds)
     {
-        if (obj is null || obj.IsDestroyed) return;
+        if (obj is null || obj.IsDestroyed || RefuseTemplate(obj)) return;
         if (seconds > 0f) { TimedDestroys.Add((obj, Time.SinceStartPrecise + seconds)); return; }
         if (obj.DestroyPending) return;
         obj.DestroyPending = true;
@@ -54,6 +54,15 @@ internal static class World
             TimedDestroys.RemoveAt(i);
             RequestDestroy(obj, 0f);
         }
+    }
+
+    /// <summary>Templates are shared assets: destroying one would break every later copy.</summary>
+    public static bool RefuseTemplate(EngineObject obj)
+    {
+        var o = obj switch { SceneObject s => s, Component c => c.SceneObjectOrNull, _ => null };
+        if (o is not { IsTemplate: true } || Template.IsBuilding) return false;
+        Log.Error($"{obj.Name} is part of a template; templates are not destroyed.");
+        return true;
     }
 
     /// <summary>End of frame: destroys queued objects; destroys requested by destroy hooks run in the same pass.</summary>

@@ -74,10 +74,10 @@ public sealed class DrawContext
         if (flipX) (left, right) = (right, left);
         if (flipY) (bottom, top) = (top, bottom);
         float du = (u1 - u0) / natural.x, dv = (v1 - v0) / natural.y;
-        float[] xs = [x0, x0 + left, x1 - right, x1];
-        float[] ys = [y0, y0 + bottom, y1 - top, y1];
-        float[] us = [u0, u0 + du * (flipX ? b.z : b.x) / ppu, u1 - du * (flipX ? b.x : b.z) / ppu, u1];
-        float[] vs = [v1, v1 - dv * (flipY ? b.w : b.y) / ppu, v0 + dv * (flipY ? b.y : b.w) / ppu, v0];
+        Span<float> xs = [x0, x0 + left, x1 - right, x1];
+        Span<float> ys = [y0, y0 + bottom, y1 - top, y1];
+        Span<float> us = [u0, u0 + du * (flipX ? b.z : b.x) / ppu, u1 - du * (flipX ? b.x : b.z) / ppu, u1];
+        Span<float> vs = [v1, v1 - dv * (flipY ? b.w : b.y) / ppu, v0 + dv * (flipY ? b.y : b.w) / ppu, v0];
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {

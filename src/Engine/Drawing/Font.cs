@@ -16,6 +16,7 @@ public sealed class Font
     public readonly record struct Quad(float X, float Y, float Width, float Height, float U0, float V0, float U1, float V1);
 
     private static readonly List<Font> Live = new();
+    [ThreadStatic] private static List<Quad>? _scratch;
     private static Font? _default;
     public const int DefaultBaseSize = 32;
 
@@ -127,7 +128,8 @@ public sealed class Font
                      TextAlignment alignment = TextAlignment.Left, DrawMaterial material = DrawMaterial.Normal, RectInt? clip = null)
     {
         if (string.IsNullOrEmpty(text)) return;
-        var quads = new List<Quad>();
+        var quads = _scratch ??= new List<Quad>();
+        quads.Clear();
         Layout(text, size, quads, alignment);
         var tex = Texture;
         foreach (var q in quads)

@@ -59,8 +59,11 @@ public static class SortingLayers
     public static string[] Names => Ordered.Select(l => l.name).ToArray();
 }
 
-/// <summary>Base of components placed in the draw order by sorting layer and order in layer.</summary>
-public abstract class SortedComponent : Component
+/// <summary>
+/// Base of components placed in the draw order by sorting layer and order in layer. It is a script, so
+/// renderers made by later toolkits get the usual hooks.
+/// </summary>
+public abstract class SortedComponent : Script
 {
     private int _layerId;
 

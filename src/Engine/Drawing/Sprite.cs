@@ -85,8 +85,19 @@ public sealed class SpriteAtlas
 
     internal static SpriteAtlas? FromFile(string path, string file)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException ex)
+        {
+            Log.Error($"Atlas {path} is not valid JSON: {ex.Message}");
+            return null;
+        }
+        using var _ = doc;
         var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) { Log.Error($"Atlas {path} must be a JSON object."); return null; }
         var texPath = root.TryGetProperty("texture", out var tp) && tp.ValueKind == JsonValueKind.String ? tp.GetString()! : path;
         var texture = Resources.Load<Texture2D>(texPath);
         if (texture is null) { Log.Error($"Atlas {path}: texture {texPath} is missing."); return null; }

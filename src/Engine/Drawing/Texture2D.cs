@@ -15,14 +15,31 @@ public sealed class Texture2D
 
     public Texture2D(int width, int height)
     {
+        _pixels = [];
+        Reinitialize(width, height);
+    }
+
+    public string Name { get; set; } = "";
+
+    /// <summary>Gives the texture a new size; every pixel becomes transparent black.</summary>
+    public void Reinitialize(int width, int height)
+    {
         if (width <= 0 || height <= 0 || (long)width * height > 64L * 1024 * 1024)
             throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is not allowed.");
         Width = width;
         Height = height;
         _pixels = new Color32[width * height];
+        Release(); // a new size needs a new device texture
+        _dirty = true;
     }
 
-    public string Name { get; set; } = "";
+    /// <summary>Frees the device texture; the next draw or <see cref="Apply"/> uploads again.</summary>
+    public void Release()
+    {
+        if (Runtime.IsStarted && _generation == Runtime.Generation && !_id.IsWhite) Runtime.Graphics.DestroyTexture(_id);
+        _id = TextureId.White;
+        _generation = -1;
+    }
     public int Width { get; private set; }
     public int Height { get; private set; }
 
@@ -129,12 +146,9 @@ public sealed class Texture2D
 
     private void SetFromTopDown(Png.Image img)
     {
-        Width = img.Width;
-        Height = img.Height;
-        _pixels = new Color32[Width * Height];
+        Reinitialize(img.Width, img.Height);
         for (int y = 0; y < Height; y++)
             Array.Copy(img.Pixels, y * Width, _pixels, (Height - 1 - y) * Width, Width);
-        _dirty = true;
     }
 
     private byte[] ToRgbaTopDown()

@@ -6,16 +6,13 @@ namespace Lantern;
 /// <summary>Facts about the running application and the few device services a desktop has.</summary>
 public static class Platform
 {
-    public const string DefaultPackageId = "com.lanternworks.snackshop";
+    public const string DefaultPackageId = "com.snackshop.game";
 
     /// <summary>The application's version ("1.0.0" style), taken from the entry assembly unless set.</summary>
     public static string Version { get; set; } = ReadVersion();
 
     /// <summary>The package identifier the stores know the game by.</summary>
     public static string PackageId { get; set; } = DefaultPackageId;
-
-    /// <summary>Whether the game keeps running while its window is in the background.</summary>
-    public static bool RunInBackground { get; set; }
 
     /// <summary>Replaces the real URL opener (tests record instead of launching a browser). Null restores it.</summary>
     public static Action<string>? UrlOpener { get; set; }

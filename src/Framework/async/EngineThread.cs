@@ -56,29 +56,43 @@ public sealed partial class EngineThread
         }
     }
 
-    internal static readonly WorkList Update = new("update");
-    internal static readonly WorkList LateUpdate = new("late update");
-    internal static readonly WorkList FixedUpdate = new("physics step");
+    internal static readonly WorkList UpdateWork = new("update");
+    internal static readonly WorkList LateUpdateWork = new("late update");
+    internal static readonly WorkList FixedUpdateWork = new("physics step");
 
-    public static bool NoUpdate => Update.Idle;
-    public static bool NoLateUpdate => LateUpdate.Idle;
-    public static bool NoFixedUpdate => FixedUpdate.Idle;
+    public static bool NoUpdate => UpdateWork.Idle;
+    public static bool NoLateUpdate => LateUpdateWork.Idle;
+    public static bool NoFixedUpdate => FixedUpdateWork.Idle;
 
     /// <summary>Runs at the next per-frame update on the main thread. Any thread.</summary>
-    public static void ExecuteUpdate(Action? action) => Update.Post(action);
+    public static void ExecuteUpdate(Action? action)
+    {
+        UpdateWork.Post(action);
+        EnsureHost();
+    }
 
     /// <summary>Runs at the next late update on the main thread. Any thread.</summary>
-    public static void ExecuteLateUpdate(Action? action) => LateUpdate.Post(action);
+    public static void ExecuteLateUpdate(Action? action)
+    {
+        LateUpdateWork.Post(action);
+        EnsureHost();
+    }
 
     /// <summary>Runs at the next physics step on the main thread. Any thread.</summary>
-    public static void ExecuteFixedUpdate(Action? action) => FixedUpdate.Post(action);
+    public static void ExecuteFixedUpdate(Action? action)
+    {
+        FixedUpdateWork.Post(action);
+        EnsureHost();
+    }
+
+    static partial void EnsureHost();
 
     /// <summary>Main thread: runs the pending update actions.</summary>
-    public static void PumpUpdate() => Update.Pump();
+    public static void PumpUpdate() => UpdateWork.Pump();
 
     /// <summary>Main thread: runs the pending late-update actions.</summary>
-    public static void PumpLateUpdate() => LateUpdate.Pump();
+    public static void PumpLateUpdate() => LateUpdateWork.Pump();
 
     /// <summary>Main thread: runs the pending physics-step actions.</summary>
-    public static void PumpFixedUpdate() => FixedUpdate.Pump();
+    public static void PumpFixedUpdate() => FixedUpdateWork.Pump();
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Linq.Expressions;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -121,6 +122,9 @@ public static class JsonMapper
         BaseExporters[typeof(char)] = (o, w) => w.Write(((char)o).ToString());
         BaseExporters[typeof(DateTime)] = (o, w) => w.Write(((DateTime)o).ToString(Inv));
         BaseExporters[typeof(decimal)] = (o, w) => w.Write((decimal)o);
+        // Without these, identifiers and money would go out as objects of their properties and never come back.
+        BaseExporters[typeof(Guid)] = (o, w) => w.Write(((Guid)o).ToString("D"));
+        BaseExporters[typeof(BigInteger)] = (o, w) => w.Write(((BigInteger)o).ToString(Inv));
 
         Import<int, byte>(v => checked((byte)v));
         Import<int, ulong>(v => checked((ulong)v));
@@ -133,6 +137,8 @@ public static class JsonMapper
         Import<int, double>(v => v);
         Import<int, decimal>(v => v);
         Import<double, decimal>(v => (decimal)v);
+        // Values below float range arrive as doubles; a float field takes the nearest float, never an infinity.
+        Import<double, float>(v => float.IsFinite((float)v) ? (float)v : throw new OverflowException("beyond float range"));
         Import<long, uint>(v => checked((uint)v));
         // Large whole numbers in hand-written data must still fill number fields.
         Import<long, float>(v => v);
@@ -143,6 +149,11 @@ public static class JsonMapper
         Import<ulong, decimal>(v => v);
         Import<string, char>(v => v.Length == 1 ? v[0] : throw new FormatException("not one character"));
         Import<string, DateTime>(v => DateTime.Parse(v, Inv));
+        Import<string, Guid>(Guid.Parse);
+        Import<string, BigInteger>(v => BigInteger.Parse(v, NumberStyles.Integer, Inv));
+        Import<int, BigInteger>(v => v);
+        Import<long, BigInteger>(v => v);
+        Import<ulong, BigInteger>(v => v);
     }
 
     private static void Import<TJson, TValue>(Func<TJson, TValue> f) where TJson : notnull where TValue : notnull =>
@@ -344,7 +355,7 @@ public static class JsonMapper
 
     private static ArrayMetadata? BuildArrayMetadata(Type type)
     {
-        if (type.IsArray) return new ArrayMetadata(type.GetElementType()!, true, false, null);
+        if (type.IsArray) return type.GetArrayRank() == 1 ? new ArrayMetadata(type.GetElementType()!, true, false, null) : null;
         if (typeof(IList).IsAssignableFrom(type) && !type.IsAbstract && !type.IsInterface)
         {
             var item = type.GetProperty("Item", [typeof(int)])?.PropertyType ?? typeof(object);
@@ -365,6 +376,7 @@ public static class JsonMapper
 
     private static object ReadObject(Type type, JsonReader reader)
     {
+        type = Nullable.GetUnderlyingType(type) ?? type;   // a nullable record is filled as the record itself
         if (type == typeof(object) || typeof(JToken).IsAssignableFrom(type)) return JToken.ReadTree(reader);
         var meta = ObjectMeta.GetOrAdd(type, BuildObjectMetadata);
         object instance;

@@ -1,3 +1,5 @@
+using System.Runtime.Serialization;
+
 /// <summary>
 /// The tutorial's saved progress: the names of the finished steps (saved under "finished"), and while a
 /// step plays, which step and which of its items. Nothing but the finished list survives a load.
@@ -6,7 +8,12 @@
 public sealed class GuideModel : Model
 {
     /// <summary>Member names of the finished steps, in the order finished, each once. Unknown names stay and match nothing.</summary>
-    public List<string> finished { get; set; } = [];
+    [Serialize("finished")] public List<string> finished { get; set; } = [];
+
+    public GuideModel() { }
+
+    // A step running when the game was saved does not count as running after a load.
+    GuideModel(SerializationInfo info, StreamingContext context) : base(info, context) { }
 
     [NonSerialized] bool guiding;
     [NonSerialized] GuideStep current = GuideStep.None;

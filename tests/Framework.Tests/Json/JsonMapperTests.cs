@@ -27,6 +27,8 @@ public class JsonMapperTests
         public byte small;
         public char letter;
         public double ratio { get; set; }
+        public int[,]? grid;
+        public Stream? abstractOne;
         [JsonIgnore] public string secret = "keep";
         [JsonIgnore] public int Hidden { get; set; } = 9;
     }
@@ -71,6 +73,40 @@ public class JsonMapperTests
         Assert.DoesNotContain("Hidden", json);
     }
 
+    public class Wallet { public Guid id; public System.Numerics.BigInteger money; }
+
+    [Fact]
+    public void Identifiers_and_big_money_round_trip_as_text()
+    {
+        var src = new Wallet { id = Guid.NewGuid(), money = System.Numerics.BigInteger.Pow(10, 40) + 7 };
+        string json = JsonMapper.ToJson(src);
+        Assert.Contains(src.id.ToString(), json);
+        var back = JsonMapper.ToObject<Wallet>(json);
+        Assert.Equal(src.id, back.id);
+        Assert.Equal(src.money, back.money);
+        Assert.Equal(12, JsonMapper.ToObject<Wallet>("{\"money\": 12}").money);
+    }
+
+    public class Shapes
+    {
+        public int Private { get; private set; }
+        public int Init { get; init; }
+        public int ReadOnly => 4;
+        public readonly int frozen = 5;
+        public Point point;
+        public Point? maybePoint;
+    }
+
+    [Fact]
+    public void Members_with_restricted_setters_and_struct_members()
+    {
+        var s = JsonMapper.ToObject<Shapes>("{\"Private\": 1, \"Init\": 2, \"ReadOnly\": 9, \"frozen\": 9, \"point\": {\"X\": 3, \"Y\": 4}, \"maybePoint\": {\"X\": 5, \"Y\": 6}}");
+        Assert.Equal((1, 2, 4, 5), (s.Private, s.Init, s.ReadOnly, s.frozen));
+        Assert.Equal(new Point(3, 4), s.point);
+        Assert.Equal(new Point(5, 6), s.maybePoint);
+        Assert.Equal(new Point(7, 8), JsonMapper.ToObject<Point>("{\"X\": 7, \"Y\": 8}"));
+    }
+
     [Fact]
     public void Ignored_members_are_not_filled()
     {
@@ -89,6 +125,15 @@ public class JsonMapperTests
     public void Double_fields_keep_the_text_value(string json, double expected)
     {
         Assert.Equal(expected, JsonMapper.ToObject<Row>(json).price);
+    }
+
+    [Theory]
+    [InlineData("{\"weight\": 1e-50}", 0f)]
+    [InlineData("{\"weight\": 1.5}", 1.5f)]
+    [InlineData("{\"weight\": 3000000000}", 3e9f)]
+    public void Float_fields_take_the_nearest_float(string json, float expected)
+    {
+        Assert.Equal(expected, JsonMapper.ToObject<Row>(json).weight);
     }
 
     [Fact]
@@ -110,6 +155,8 @@ public class JsonMapperTests
     [InlineData("{\"id\": [1]}", "Type System.Int32 can't act as an array")]
     [InlineData("{\"labels\": {\"Nope\": \"x\"}}", "Can't use 'Nope' as a key of type")]
     [InlineData("[1]", "Type Framework.Tests.Json.JsonMapperTests+Row can't act as an array")]
+    [InlineData("{\"grid\": [1, 2]}", "Type System.Int32[,] can't act as an array")]
+    [InlineData("{\"abstractOne\": {}}", "Can't create an instance of type System.IO.Stream")]
     [InlineData("{\"id\": 1} x", "Invalid character")]
     [InlineData("{\"id\": 1", "Input doesn't evaluate to proper JSON text")]
     public void Bad_input_raises_json_errors(string json, string message)

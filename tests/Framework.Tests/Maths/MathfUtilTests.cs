@@ -19,14 +19,14 @@ public class MathfUtilTests
     public void Segment_intersection()
     {
         var p = new Vector2(9, 9);
-        Assert.Equal(1, MathfUtil.GetIntersection(new(0, 0), new(2, 2), new(0, 2), new(2, 0), ref p));
+        Assert.Equal(1, MathfUtil.GetIntersection(new Vector2(0, 0), new Vector2(2, 2), new Vector2(0, 2), new Vector2(2, 0), ref p));
         Assert.Equal(new Vector2(1, 1), p);
-        Assert.Equal(-1, MathfUtil.GetIntersection(new(0, 0), new(1, 1), new(3, 0), new(2, 1), ref p));
+        Assert.Equal(-1, MathfUtil.GetIntersection(new Vector2(0, 0), new Vector2(1, 1), new Vector2(3, 0), new Vector2(2, 1), ref p));
         Assert.Equal(new Vector2(1.5f, 1.5f), p);
         var untouched = new Vector2(7, 7);
-        Assert.Equal(0, MathfUtil.GetIntersection(new(0, 0), new(1, 0), new(0, 1), new(1, 1), ref untouched));
+        Assert.Equal(0, MathfUtil.GetIntersection(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1), ref untouched));
         Assert.Equal(new Vector2(7, 7), untouched);
-        Assert.Equal(0, MathfUtil.GetIntersection(new(0, 0), new(0, 0), new(0, 1), new(1, 1), ref untouched));
+        Assert.Equal(0, MathfUtil.GetIntersection(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), ref untouched));
     }
 
     [Theory]
@@ -85,6 +85,6 @@ public class MathfUtilTests
         Assert.Equal(10f, MathfUtil.MoveTowardsAngle(350, 10, 30), 4);
         Assert.Equal(0f, MathfUtil.MoveTowardsAngle(350, 40, 10) % 360, 4);
         Assert.True(MathfUtil.Approx(1.05f, 1f, 0.1f));
-        Assert.Equal(2f, MathfUtil.SqrDistance(new(0, 0), new(1, 1)));
+        Assert.Equal(2f, MathfUtil.SqrDistance(new Vector2(0, 0), new Vector2(1, 1)));
     }
 }

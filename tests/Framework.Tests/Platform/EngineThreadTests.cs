@@ -58,7 +58,7 @@ public class EngineThreadTests
         Assert.Equal(new[] { 3 }, log);
         EngineThread.PumpUpdate();
         Assert.Equal(new[] { 3 }, log);   // nothing runs twice
-        Assert.Empty(EngineThread.Update.Running);
+        Assert.Empty(EngineThread.UpdateWork.Running);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class EngineThreadTests
         using var release = new ManualResetEventSlim();
         var holder = new Thread(() =>
         {
-            lock (EngineThread.Update.Pending) { held.Set(); release.Wait(); }
+            lock (EngineThread.UpdateWork.Pending) { held.Set(); release.Wait(); }
         });
         holder.Start();
         held.Wait();

@@ -80,9 +80,9 @@ public sealed class ClockTests : TestWorld
         var time = TimeManager.Instance;
         time.StartWatch();
         time.StartWatch();
-        Clock.RealSeconds += 0.0015;
+        Clock.Seconds += 0.0015;
         time.StopWatch("inner", 0);
-        Clock.RealSeconds += 0.0020;
+        Clock.Seconds += 0.0020;
         time.StopWatch("outer", 0);
         time.StartWatch();
         time.StopWatch("zero", 0);

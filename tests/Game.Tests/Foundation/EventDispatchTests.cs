@@ -150,7 +150,7 @@ public sealed class EventDispatchTests : TestWorld
         Assert.False(failing.LowCalled);
         // The stopwatch of the failed dispatch was given back: the next timed span stands alone.
         TimeManager.Instance.StartWatch();
-        Clock.RealSeconds += 0.0055;
+        Clock.Seconds += 0.0055;
         TimeManager.Instance.StopWatch("after", 0);
         Assert.Contains("after---->5", LogLines);
         Assert.DoesNotContain(LogLines, l => l.StartsWith("B---->"));
@@ -310,7 +310,7 @@ public sealed class EventDispatchTests : TestWorld
     {
         public double Spend;
         public FakeClock? Clock;
-        [ListenEventType(TestEvent.C)] void Work() => Clock!.RealSeconds += Spend;
+        [ListenEventType(TestEvent.C)] void Work() => Clock!.Seconds += Spend;
     }
 
     [Theory]

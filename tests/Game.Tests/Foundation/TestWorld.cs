@@ -22,7 +22,7 @@ public abstract class TestWorld : IDisposable
     public virtual void Dispose()
     {
         GameLog.Written -= capture;
-        GameClock.Source = GameClock.Device;
+        GameClock.Source = null!;
         ControllerManager.Table = ControllerTable.Game;
         GuideView.Showing = false;
         SingletonManager.ResetAll();
@@ -32,27 +32,28 @@ public abstract class TestWorld : IDisposable
 }
 
 /// <summary>A clock moved by hand: wall time, time zone, real seconds and pending delays.</summary>
-public sealed class FakeClock : IGameClock
+public sealed class FakeClock : Lantern.IClock
 {
     readonly List<(double due, TaskCompletionSource done)> delays = [];
 
     public DateTime UtcNow { get; set; } = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
     public TimeZoneInfo LocalZone { get; set; } = TimeZoneInfo.Utc;
-    public double RealSeconds { get; set; } = 1000;
+    public double Seconds { get; set; } = 1000;
+    public DateTime Now => GameClock.ToLocal(UtcNow);
 
-    public Task Delay(TimeSpan span)
+    public Task Delay(TimeSpan span, CancellationToken cancellation = default)
     {
         var done = new TaskCompletionSource();
-        delays.Add((RealSeconds + span.TotalSeconds, done));
+        delays.Add((Seconds + span.TotalSeconds, done));
         return done.Task;
     }
 
     /// <summary>Moves every clock forward and completes the delays that fall due.</summary>
     public void Advance(double seconds)
     {
-        RealSeconds += seconds;
+        Seconds += seconds;
         UtcNow = UtcNow.AddSeconds(seconds);
-        foreach (var item in delays.Where(d => d.due <= RealSeconds).ToArray())
+        foreach (var item in delays.Where(d => d.due <= Seconds).ToArray())
         {
             delays.Remove(item);
             item.done.SetResult();

@@ -7,5 +7,11 @@ public static class ControllerTable
 {
     public static readonly IReadOnlyList<Func<IController>> Game =
     [
+        () => new BuffController(),
+        () => new GameController(),
+        // RewardController comes here.
+        () => new GemeStateController(),
+        // StoreController comes here.
+        () => new TechnologyController(),
     ];
 }

@@ -23,7 +23,16 @@ public static partial class Extend
     public static void Dispatch<T>(object obj, T type, params object?[] args) where T : notnull =>
         EventManager.Instance.GetDispatcher<T>().Dispatch(type, args);
 
+    /// <summary>Adds the object's method <paramref name="name"/> as a handler of <paramref name="type"/>, priority 0.</summary>
+    public static void AddListener<T>(object obj, T type, string name) where T : notnull =>
+        EventManager.Instance.GetDispatcher<T>().AddListener(type, obj, name);
+
+    public static void RemoveListener<T>(object obj, T type, string name) where T : notnull =>
+        EventManager.Instance.GetDispatcher<T>().RemoveListenner(type, obj, name);
+
     public static T GetModel<T>(object obj) where T : Model, new() => ModelManager.Instance.GetModel<T>();
+
+    public static T? GetConfig<T>(object obj) where T : GameConfig.Config => ConfigSource.Current.GetTable<T>();
 
     public static T? GetConfig<T>(object obj, int id) where T : class, GameConfig.IConfig => ConfigSource.Current.GetRecord<T>(id);
 }

@@ -1,19 +1,21 @@
+using System.Runtime.Serialization;
+
 /// <summary>
 /// Owns every model, one per concrete model type, and is the root of the save. Without a save it comes
 /// up like any manager; with one, the save builds it detached (<see cref="CreateDetached"/>) and the
 /// start-up installs it on the main thread.
 /// </summary>
 [Serializable]
-public sealed class ModelManager : Singleton<ModelManager>
+public sealed class ModelManager : Singleton<ModelManager>, ISerializable
 {
     /// <summary>The application version the save was first written by; empty for saves that predate it. Saved under "Version".</summary>
-    public string Version { get; set; } = "";
+    [Serialize("Version")] public string Version { get; set; } = "";
 
     /// <summary>The saved form of the registry; refilled from the live registry before every save. Saved under "modelList".</summary>
-    public List<Model> modelList { get; set; } = [];
+    [Serialize("modelList")] public List<Model> modelList { get; set; } = [];
 
     /// <summary>The registry's former saved form, only read from old saves ("models").</summary>
-    public Dictionary<Type, Model> models { get; set; } = [];
+    [Serialize("models", deprecated: true)] public Dictionary<Type, Model> models { get; set; } = [];
 
     [NonSerialized] OrderedDictionary<Type, Model> dic = new();
 
@@ -23,6 +25,15 @@ public sealed class ModelManager : Singleton<ModelManager>
     public ModelManager() { }
 
     ModelManager(bool register) : base(register) { }
+
+    /// <summary>Rebuilt from the save on a background task: detached, like <see cref="CreateDetached"/>.</summary>
+    ModelManager(SerializationInfo info, StreamingContext context) : base(register: false) => Extend.Deserialize(this, info);
+
+    public void GetObjectData(SerializationInfo info, StreamingContext context)
+    {
+        FillModelList();
+        Extend.Serialize(this, info);
+    }
 
     /// <summary>A registry that is not the running manager and does not run <see cref="Init"/>; safe on a background task.</summary>
     public static ModelManager CreateDetached() => new(register: false);

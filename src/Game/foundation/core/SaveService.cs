@@ -1,7 +1,9 @@
+using Lantern;
+
 /// <summary>
 /// What the start-up and the main loop need of the save: read a saved registry at start, write one at
-/// once, and write one from a snapshot in the background. The save stream work installs its own
-/// implementation in <see cref="SaveService.Current"/>; until then the game runs without a save.
+/// once, and write one from a snapshot in the background. The game uses <see cref="SerializeManager"/>;
+/// tests put their own in <see cref="SaveService.Current"/>.
 /// </summary>
 public interface ISaveService
 {
@@ -23,21 +25,74 @@ public interface ISaveService
 
 public static class SaveService
 {
-    sealed class NoSave : ISaveService
+    /// <summary>The game's save: the save stream in the engine's preference store, made on first use.</summary>
+    sealed class Game : ISaveService
     {
-        public Task<object?> LoadFromPreferences(string key) => Task.FromResult<object?>(null);
-        public Task<object?> LoadFromFile(string path) => Task.FromResult<object?>(null);
-        public bool SaveToPreferences(ModelManager root, string key) => false;
-        public Task<bool> SaveSnapshotAsync(ModelManager root, string key) => Task.FromResult(false);
+        SerializeManager? manager;
+
+        SerializeManager Manager
+        {
+            get
+            {
+                if (manager is not null) return manager;
+                SavedClasses.RegisterAll();
+                return manager = new SerializeManager { Preferences = new EnginePrefs() };
+            }
+        }
+
+        public Task<object?> LoadFromPreferences(string key) => Manager.LoadFromPreferences(key);
+        public Task<object?> LoadFromFile(string path) => Manager.LoadDataAsync(path);
+        public bool SaveToPreferences(ModelManager root, string key) => Manager.SaveToPreferences(root, key);
+        public Task<bool> SaveSnapshotAsync(ModelManager root, string key) => Manager.SaveToPreferencesAsync(root, key);
     }
 
-    public static readonly ISaveService None = new NoSave();
+    sealed class EnginePrefs : ISaveTextStore
+    {
+        public string? GetString(string key) => Prefs.HasKey(key) ? Prefs.GetString(key) : null;
+        public void SetString(string key, string value) => Prefs.SetString(key, value);
+    }
 
-    static ISaveService current = None;
+    public static readonly ISaveService Default = new Game();
+
+    static ISaveService current = Default;
 
     public static ISaveService Current
     {
         get => current;
-        set => current = value ?? None;
+        set => current = value ?? Default;
+    }
+}
+
+/// <summary>
+/// Every class the save stream may hold. Adding a saved class is one line here; the reader refuses any
+/// class that is not listed.
+/// </summary>
+public static class SavedClasses
+{
+    static readonly Type[] table =
+    [
+        typeof(ModelManager),
+        typeof(TriggerValue<>),
+        typeof(GuideModel),
+        typeof(BuffModel),
+        typeof(BuffData),
+        typeof(GameModel),
+        typeof(TableSlot),
+        typeof(Shelf),
+        typeof(ShelfSlot),
+        typeof(Element),
+        typeof(Customer),
+        typeof(StateModel),
+        typeof(TechnologyModel),
+    ];
+
+    static int registered;
+
+    public static IReadOnlyList<Type> All => table;
+
+    public static void RegisterAll()
+    {
+        if (Interlocked.Exchange(ref registered, 1) == 1) return;
+        foreach (var type in table) SaveRegistry.Register(type);
     }
 }

@@ -1,12 +1,14 @@
+using System.Runtime.Serialization;
+
 /// <summary>
 /// An observable value: subscribers hear (old, new) each time the value really changes. Equality is the
 /// type's own (for floating point NaN equals NaN and 0 equals -0). Saved as one member, "Value"; a value
 /// read back from a save has no transforms and no subscribers.
 /// </summary>
 [Serializable]
-public sealed class TriggerValue<T>
+public sealed class TriggerValue<T> : ISerializable
 {
-    T _value = default!;
+    [Serialize("Value")] T _value = default!;
 
     // Copy-on-write, so a notification walks the handlers that were subscribed when it began.
     [NonSerialized] Action<T, T>[] onValueChange = [];
@@ -15,6 +17,11 @@ public sealed class TriggerValue<T>
     public TriggerValue() { }
 
     public TriggerValue(T value) => Value = value;
+
+    /// <summary>Read back from the save: the stored value only, no transforms, no subscribers, nobody told.</summary>
+    TriggerValue(SerializationInfo info, StreamingContext context) => Extend.Deserialize(this, info);
+
+    public void GetObjectData(SerializationInfo info, StreamingContext context) => Extend.Serialize(this, info);
 
     /// <summary>Rewrites an incoming value that differs from the stored one, before it is stored.</summary>
     public Func<T, T>? Setter { get; set; }

@@ -75,7 +75,7 @@ public sealed class EventDispatcher
     /// <summary>
     /// Whether a listener's target is gone (absent, or a scene component whose object was destroyed).
     /// </summary>
-    internal static Func<object?, bool> TargetGone = static obj => obj is null;
+    internal static bool TargetGone(object? obj) => obj is null || (obj is Lantern.EngineObject engineObject && !Lantern.EngineObjectExtension.IsAlive(engineObject));
 
     public readonly Dictionary<object, EventList> events = [];
 

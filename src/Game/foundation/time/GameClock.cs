@@ -1,37 +1,17 @@
-/// <summary>The one source of wall-clock time and real elapsed time for the game.</summary>
-public interface IGameClock
-{
-    /// <summary>The current instant in UTC.</summary>
-    DateTime UtcNow { get; }
+using Lantern;
 
-    /// <summary>The device's time zone; local dates are read on it.</summary>
-    TimeZoneInfo LocalZone { get; }
-
-    /// <summary>Monotonic seconds of real time, for stopwatches.</summary>
-    double RealSeconds { get; }
-
-    /// <summary>Completes after that much real time, resuming on the main thread.</summary>
-    Task Delay(TimeSpan span);
-}
-
+/// <summary>
+/// The game's one source of wall-clock time and real elapsed time: the engine's clock, unless a test
+/// puts its own in <see cref="Source"/>.
+/// </summary>
 public static class GameClock
 {
-    sealed class SystemSource : IGameClock
+    static IClock? source;
+
+    public static IClock Source
     {
-        public DateTime UtcNow => DateTime.UtcNow;
-        public TimeZoneInfo LocalZone => TimeZoneInfo.Local;
-        public double RealSeconds => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
-        public Task Delay(TimeSpan span) => Task.Delay(span);
-    }
-
-    public static readonly IGameClock Device = new SystemSource();
-
-    static IGameClock source = Device;
-
-    public static IGameClock Source
-    {
-        get => source;
-        set => source = value ?? Device;
+        get => source ?? Time.Clock;
+        set => source = value;
     }
 
     /// <summary>The local date and time on the source's zone.</summary>

@@ -30,12 +30,12 @@ public sealed class TimeManager : Singleton<TimeManager>
     public static DateTime Now => GameClock.LocalNow;
 
     /// <summary>The web-synchronised clock; meaningful once <see cref="HaveSyncTime"/> is true.</summary>
-    public DateTime NetTime => LastSyncTime.AddSeconds(GameClock.Source.RealSeconds - LastSyncGameTime);
+    public DateTime NetTime => LastSyncTime.AddSeconds(GameClock.Source.Seconds - LastSyncGameTime);
 
     public void StartWatch()
     {
         var watch = cache.Count > 0 ? cache.Dequeue() : new Watch();
-        watch.start = GameClock.Source.RealSeconds;
+        watch.start = GameClock.Source.Seconds;
         stack.Push(watch);
     }
 
@@ -50,7 +50,7 @@ public sealed class TimeManager : Singleton<TimeManager>
             GameLog.Error("StopWatch without StartWatch: " + name);
             return;
         }
-        var elapsed = (long)((GameClock.Source.RealSeconds - watch.start) * 1000);
+        var elapsed = (long)((GameClock.Source.Seconds - watch.start) * 1000);
         if (elapsed > min) GameLog.Info(string.Format("{0}---->{1}", name, elapsed));
         cache.Enqueue(watch);
     }
@@ -77,7 +77,7 @@ public sealed class TimeManager : Singleton<TimeManager>
             if (!DateTime.TryParse(text.Trim(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal, out var answer))
                 throw new FormatException("time endpoint answered no date-time: " + text[..Math.Min(text.Length, 64)]);
             LastSyncTime = answer;
-            LastSyncGameTime = (float)GameClock.Source.RealSeconds;
+            LastSyncGameTime = (float)GameClock.Source.Seconds;
             HaveSyncTime = true;
         }
         catch (Exception e)

@@ -1,6 +1,7 @@
+using Lantern;
 using Lantern.Backend;
 
-namespace Lantern.Desktop;
+namespace Tests;
 
 /// <summary>Lays a line of text out as atlas quads (game-area pixels, y down).</summary>
 internal static class TextQuads

@@ -1,0 +1,51 @@
+using GameConfig;
+
+/// <summary>The tables the shop's rules read, with one log line and a zero fallback where data is missing.</summary>
+public static class RulesConfig
+{
+    static readonly BasicDate NoConstants = new();
+    static IConfigSource? reportedFor;
+
+    /// <summary>Row 1 of the constants table; all zeros (logged once per table source) when it is missing.</summary>
+    public static BasicDate Basic
+    {
+        get
+        {
+            var source = ConfigSource.Current;
+            var row = source.GetRecord<BasicDate>(1);
+            if (row is not null) return row;
+            if (!ReferenceEquals(reportedFor, source))
+            {
+                reportedFor = source;
+                GameLog.Error("BasicDate row 1 is missing; the shop runs on zero constants");
+            }
+            return NoConstants;
+        }
+    }
+
+    public static ElemtValue? Element(int level) => ConfigSource.Current.GetRecord<ElemtValue>(level);
+
+    /// <summary>The number of element levels: the rows of the element table.</summary>
+    public static int ElementLevels => ConfigSource.Current.GetTable<ElemtValueCfg>()?.configs.Count ?? 0;
+
+    public static List<LevelValue> Levels => ConfigSource.Current.GetTable<LevelValueCfg>()?.configs ?? [];
+
+    public static LevelValue? Level(int level) => ConfigSource.Current.GetRecord<LevelValue>(level);
+
+    public static List<TechnologyValue> Technologies => ConfigSource.Current.GetTable<TechnologyValueCfg>()?.configs ?? [];
+
+    public static BuffVaule? Buff(int id) => ConfigSource.Current.GetRecord<BuffVaule>(id);
+
+    public static BoxValue? Box(int maxElementLevel) => ConfigSource.Current.GetRecord<BoxValue>(maxElementLevel);
+
+    /// <summary>
+    /// A sum of single-precision values, added up in double and rounded to single once, so the result
+    /// does not depend on how many terms there are or in which order rounding would have struck.
+    /// </summary>
+    public static float SumSingle<T>(IEnumerable<T> items, Func<T, float> value)
+    {
+        double sum = 0;
+        foreach (var item in items) sum += value(item);
+        return (float)sum;
+    }
+}

@@ -1,0 +1,2 @@
+using ArtKit;
+return Cli.Run(args);
