@@ -180,6 +180,10 @@ public abstract class Graphic : UIComponent
     public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
         => Tint = useAlpha ? target : new Color(target.r, target.g, target.b, Tint.a);
 
+    /// <summary>Changes the tint's alpha now; the fade time is not animated.</summary>
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
+        => Tint = new Color(Tint.r, Tint.g, Tint.b, alpha);
+
     /// <summary>Fills the mesh; the default is one quad over the rectangle in the colour.</summary>
     protected virtual void OnPopulateMesh(MeshBuilder mesh)
     {

@@ -212,3 +212,22 @@ public class SelectionTests : UiTest
         Assert.Null(Events.CurrentSelected);
     }
 }
+
+public class EventSystemTests : UiTest
+{
+    [Fact]
+    public void When_the_newest_event_system_goes_the_one_before_runs_again()
+    {
+        int clicks = 0;
+        UIBuild.Button(Root, "Tap", () => clicks++);
+        var second = UIBuild.EventSystem();
+        Assert.Same(second, EventSystem.Current);
+        Pointer.Tap(Screen(0, 0));
+        Play();
+        SceneObject.DestroyNow(second.SceneObject);
+        Assert.Same(Events, EventSystem.Current);
+        Pointer.Tap(Screen(0, 0));
+        Play();
+        Assert.Equal(2, clicks);
+    }
+}
