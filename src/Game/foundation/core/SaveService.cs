@@ -36,7 +36,7 @@ public static class SaveService
             {
                 if (manager is not null) return manager;
                 SavedClasses.RegisterAll();
-                return manager = new SerializeManager { Preferences = new EnginePrefs() };
+                return manager = new SerializeManager { Preferences = new EnginePrefs(), DataFolder = Application.PersistentDataPath };
             }
         }
 
