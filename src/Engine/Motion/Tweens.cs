@@ -39,7 +39,12 @@ internal static class TweenRunner
             var t = Active[i];
             if (t.IsKilled || t.Owner is not null || t.CreatedFrame == frame) continue;
             try { t.Advance(t.UnscaledTime ? unscaled : scaled); }
-            catch (Exception ex) { Log.Exception(ex); }
+            catch (Exception ex)
+            {
+                // A getter or setter that fails would fail every frame: report it once and end the tween.
+                Log.Exception(ex);
+                t.KillQuietly();
+            }
         }
         Active.RemoveAll(Gone);
     }

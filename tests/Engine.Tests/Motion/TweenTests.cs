@@ -412,6 +412,17 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void A_failing_setter_is_reported_once_and_ends_its_tween()
+    {
+        int calls = 0;
+        var tw = Tweens.To(() => 0f, _ => { calls++; throw new InvalidOperationException("setter broke"); }, 1f, 1f);
+        Steps(4);
+        Assert.Equal(1, calls);
+        Assert.False(tw.IsActive);
+        Assert.Single(Reported.Split('\n'), l => l.Contains("setter broke"));
+    }
+
+    [Fact]
     public void Tweens_told_without_an_ease_use_the_project_default()
     {
         var before = Tweens.DefaultEase;
