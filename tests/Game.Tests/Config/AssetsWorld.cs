@@ -1,6 +1,5 @@
 using Game.Tests.Foundation;
 using Lantern;
-using Lantern.UI;
 
 namespace Game.Tests.Config;
 
@@ -36,10 +35,6 @@ public abstract class AssetsWorld : EngineWorld
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", path), target);
     }
-
-    protected static Image NewImage(string name = "image") => new SceneObject(name).AddComponent<Image>();
-
-    protected static Sprite AtlasSprite(string atlas, string name) => Resources.Load<SpriteAtlas>(atlas)!.GetSprite(name)!;
 
     public override void Dispose()
     {
