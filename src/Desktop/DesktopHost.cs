@@ -12,6 +12,9 @@ internal static class DesktopHost
     public const int TargetFps = 60;
 
     public static int Run(IReadOnlyList<string> args, Func<IEngineLoop> createEngine, TextWriter? stdout = null, TextWriter? stderr = null)
+        => Run(args, _ => createEngine(), stdout, stderr);
+
+    public static int Run(IReadOnlyList<string> args, Func<HostOptions, IEngineLoop> createEngine, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         stdout ??= Console.Out;
         stderr ??= Console.Error;
@@ -45,7 +48,7 @@ internal static class DesktopHost
         Log.Info($"{Title} {Platform.Version}, data folder {dataDir}");
         try
         {
-            return RunWindow(options, dataDir, createEngine(), stderr);
+            return RunWindow(options, dataDir, createEngine(options), stderr);
         }
         catch (Exception e)
         {

@@ -9,6 +9,9 @@ internal sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     public string? DataDir { get; init; }
     public bool Help { get; init; }
+    /// <summary>A show-case scene to start instead of the game, and its first page.</summary>
+    public string? Gallery { get; init; }
+    public int GalleryPage { get; init; } = 1;
 
     public const string Usage = """
         Usage: SnackShop [options]
@@ -16,6 +19,7 @@ internal sealed record HostOptions
           --screenshot PATH  with --frames: save the last frame as a PNG file at PATH
           --data-dir DIR     keep preferences and logs in DIR (default: the user's data folder,
                              or $SNACKSHOP_DATA_DIR when set)
+          --gallery NAME     show a kit instead of the game (art, widgets); NAME:PAGE opens a page
           --help             print this text
         """;
 
@@ -53,6 +57,12 @@ internal sealed record HostOptions
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
                     o = o with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--gallery":
+                    var g = Value();
+                    if (g is null || !Lantern.Desktop.Gallery.Galleries.TryParse(g, out var gallery, out var page))
+                    { error = $"--gallery needs one of: {string.Join(", ", Lantern.Desktop.Gallery.Galleries.Names)} (optionally NAME:PAGE)"; return null; }
+                    o = o with { Gallery = gallery, GalleryPage = page };
                     break;
                 default:
                     error = $"unknown option: {a}";

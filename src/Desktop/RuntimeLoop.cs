@@ -1,7 +1,7 @@
 namespace Lantern.Desktop;
 
 /// <summary>The host's view of the engine runtime.</summary>
-internal sealed class RuntimeLoop(string firstScene = TitleScene.Name, IClock? clock = null) : IEngineLoop
+internal sealed class RuntimeLoop(string firstScene = TitleScene.Name, IClock? clock = null, Action? registerScenes = null) : IEngineLoop
 {
     public bool QuitRequested => Runtime.QuitRequested;
     public bool RunInBackground => Application.RunInBackground;
@@ -23,6 +23,7 @@ internal sealed class RuntimeLoop(string firstScene = TitleScene.Name, IClock? c
         Application.Version = Platform.Version;
         Application.Identifier = Platform.PackageId;
         TitleScene.Register();
+        registerScenes?.Invoke();
     }
 
     public void Frame() => Runtime.Frame();

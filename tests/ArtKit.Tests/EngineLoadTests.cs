@@ -49,6 +49,14 @@ public sealed class EngineLoadTests : IDisposable
     }
 
     [Fact]
+    public void Every_sound_resolves_by_resource_path_non_ascii_names_included()
+    {
+        var names = ArtNames.Audio.Clips.Append(ArtNames.Audio.LinkButton).Select(c => ArtNames.Audio.ClipFolder + c)
+            .Concat(ArtNames.Audio.Bgms.Select(b => ArtNames.Audio.BgmFolder + b));
+        foreach (var path in names) Assert.True(Resources.ContentFile(path, ArtNames.Audio.Extension) is not null, path);
+    }
+
+    [Fact]
     public void Nine_slice_borders_reach_the_engine()
     {
         var frame = Resources.Load<Sprite>(ArtNames.Atlas.Dialog + "#" + ArtNames.Dialog.Frame)!;

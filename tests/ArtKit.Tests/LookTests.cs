@@ -97,4 +97,22 @@ public class DataAgreementTests
         var names = doc.RootElement.GetProperty("configs").EnumerateArray().Select(r => r.GetProperty("m_SanckName").GetString()).ToList();
         Assert.Equal(names, Goods.Designs.Select(d => d.Kind));
     }
+
+    private static List<System.Text.Json.JsonElement> Rows(string table)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.Content, "Configs", table + "Cfg.json")));
+        return [.. doc.RootElement.GetProperty("configs").EnumerateArray().Select(e => e.Clone())];
+    }
+
+    [Fact]
+    public void Pictures_indexed_by_table_rows_cover_every_row()
+    {
+        // the buff pop-up picks its picture by buff id, the time machine its icon by offer id - 1
+        int maxBuff = Rows("BuffVaule").Max(r => r.GetProperty("m_id").GetInt32());
+        Assert.True(ArtNames.Hud.BuffPictures.Length > maxBuff, $"buff ids up to {maxBuff}");
+        int boosts = Rows("Boosts").Max(r => r.GetProperty("m_id").GetInt32());
+        Assert.True(ArtNames.Reward.Boosts.Length >= boosts, $"{boosts} time-machine offers");
+        int rewardTypes = Rows("Lottery").Concat(Rows("Signin")).Max(r => r.GetProperty("m_type").GetInt32());
+        Assert.True(ArtNames.Reward.ByType.Length > rewardTypes);
+    }
 }

@@ -31,6 +31,9 @@ internal static class Cli
                 var sheet = Sheet.Of([.. sprites.Select(s => s.Image)], 6, Math.Min(760, sprites.Max(s => Math.Max(s.Image.Width, s.Image.Height)) + 12));
                 Write(Path.Combine(root, "out", "sheets", path.Replace('/', '_') + ".png"), sheet.ToPng());
             }
+            Write(Path.Combine(root, "out", "sheets", "scene.png"), Sheet.Scene(Kit.Atlases()).ToPng());
+            foreach (var (path, data) in kit.Files.Where(f => f.Key.EndsWith(ArtNames.Audio.Extension)))
+                Write(Path.Combine(root, "out", "sounds", Path.GetFileNameWithoutExtension(path) + ".png"), Sheet.Sound(Audio.Wav.Decode(data).samples).ToPng());
         }
         return 0;
     }

@@ -12,6 +12,7 @@ public sealed class EventSystem : Script
     private PointerEventData? _pointer;
     private readonly List<RaycastResult> _hits = new();
     private SceneObject? _selected;
+    private SceneObject? _lastPress;
     private bool _selecting;
     private bool _hasPosition;
 
@@ -131,9 +132,10 @@ public sealed class EventSystem : Script
         var pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.PointerDownHandler)
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         float now = Time.UnscaledSinceStart;
-        if (pressed is not null && pressed == data.PointerPress && now - data.ClickTime < MultiClickTime) data.ClickCount++;
+        if (pressed is not null && pressed == _lastPress && now - data.ClickTime < MultiClickTime) data.ClickCount++;
         else data.ClickCount = 1;
         data.ClickTime = now;
+        _lastPress = pressed;
         data.PointerPress = pressed;
         data.RawPointerPress = over;
         data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
@@ -151,11 +153,16 @@ public sealed class EventSystem : Script
             if (over is not null) ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.DropHandler);
             ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDragHandler);
         }
+        ClearPress(data);
+    }
+
+    private static void ClearPress(PointerEventData data)
+    {
         data.EligibleForClick = false;
         data.PointerPress = null;
         data.RawPointerPress = null;
-        data.Dragging = false;
         data.PointerDrag = null;
+        data.Dragging = false;
     }
 
     private void Drag(PointerEventData data)
@@ -186,11 +193,7 @@ public sealed class EventSystem : Script
         if (data is null) return;
         if (data.PointerDrag is not null && data.Dragging) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDragHandler);
         ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUpHandler);
-        data.EligibleForClick = false;
-        data.PointerPress = null;
-        data.RawPointerPress = null;
-        data.PointerDrag = null;
-        data.Dragging = false;
+        ClearPress(data);
     }
 
     // Exits go to the objects left behind up to the common ancestor, enters to the new ones.
@@ -198,7 +201,13 @@ public sealed class EventSystem : Script
     {
         if (target is null || data.PointerEnter is null || !data.PointerEnter.IsAlive())
         {
-            foreach (var h in data.Hovered.ToArray()) ExecuteEvents.Execute(h, data, ExecuteEvents.PointerExitHandler);
+            // Deepest first, as when leaving one object after another.
+            var left = data.Hovered.ToArray();
+            if (data.PointerEnter.IsAlive())
+                for (var t = data.PointerEnter!.Transform; t is not null; t = t.ParentOrNull)
+                    if (data.Hovered.Remove(t.SceneObject)) ExecuteEvents.Execute(t.SceneObject, data, ExecuteEvents.PointerExitHandler);
+            foreach (var h in left)
+                if (data.Hovered.Contains(h)) ExecuteEvents.Execute(h, data, ExecuteEvents.PointerExitHandler);
             data.Hovered.Clear();
             data.PointerEnter = null;
             if (target is null) return;

@@ -118,6 +118,11 @@ public static class ArtNames
         /// <summary>Buff icons by buff kind: EarningsMultiplied 1, SpeedMultiplied 2, AutoMerge 3, Heart 4 (index = kind − 1).</summary>
         public static readonly string[] Buffs = ["buff_earnings", "buff_speed", "buff_automerge", "buff_heart"];
 
+        public const string BuffHotSale = "buff_hotsale";
+
+        /// <summary>Buff pop-up pictures by buff row id: entry 0 the gift, then Earnings Boost, Customer Rush, Auto Merge, Hot Sale, Link Bonus.</summary>
+        public static readonly string[] BuffPictures = [BuffGift, Buffs[0], Buffs[1], Buffs[2], BuffHotSale, Buffs[3]];
+
         /// <summary>Earnings-buff badges in rising order.</summary>
         public static readonly string[] EarningsTiers = ["earnings_tier_1", "earnings_tier_2", "earnings_tier_3"];
 

@@ -71,30 +71,30 @@ public sealed class EarningsTests : RulesWorld
         Assert.Equal(plain / (double)(1f + 0.1f), Floor.GetOffLineEarningSpeed(), 12);
     }
 
-    // Goods on sale and speed buff → ticks of 0.1 s until the first customer after the one the start brings.
-    // The timer gains (G + P + 1) × 0.1 per tick in single precision and the first customer comes at 3.5 + ... ≥ 4.
+    // Goods on sale and speed buff → seconds between customers, 4 / (G + P + 1). The timer starts at
+    // 3.5, so the first customer comes after an eighth of an interval.
     [Theory]
-    [InlineData("1", "", 4.0f / 1.1f)]
-    [InlineData("1 2", "", 4.0f / 1.3f)]
-    [InlineData("1 2", "2", 4.0f / 2.3f)]
-    public void Customers_come_every_threshold_over_the_rate(string selling, string speedBuffs, float interval)
+    [InlineData("1", "", 4.0 / 1.1)]
+    [InlineData("1 2", "", 4.0 / 1.3)]
+    [InlineData("1 2", "2", 4.0 / 2.3)]
+    public void Customers_come_every_threshold_over_the_rate(string selling, string speedBuffs, double interval)
     {
         Boot();
         for (var i = 0; i < 3; i++) Floor.AddShelfSlot();
         var pos = 0;
         foreach (var level in Levels(selling)) Put(pos++, level, Element.State.Selling);
         foreach (var id in Levels(speedBuffs)) Buffs.AddBuff(id);
-        Assert.Equal(4f - 0.5f, Game.CustomerTimer);
+        Assert.Equal(3.5f, Game.CustomerTimer);
 
-        // Run past the first customer, then count the ticks of whole intervals.
         var ticks = 0;
         while (Count(GameEvent.OnAddCustomer) == 0) { Tick(0.01f); ticks++; }
-        Assert.InRange(ticks, 1, (int)(0.5f / (interval / 4f) / 0.01f) + 2);
+        Assert.InRange(ticks * 0.01, interval / 8 - 0.011, interval / 8 + 0.011);
+
+        // The excess is dropped at each customer, so each interval rounds up to whole ticks.
         ClearRecords();
-        const int seconds = 40;
-        Tick(0.01f, seconds * 100);
-        var expected = seconds / interval;
-        Assert.InRange(Count(GameEvent.OnAddCustomer), Math.Floor(expected) - 1, Math.Ceiling(expected));
+        Tick(0.01f, 4000);
+        var perCustomer = Math.Ceiling(interval / 0.01 - 1e-6) * 0.01;
+        Assert.InRange(Count(GameEvent.OnAddCustomer), Math.Floor(40 / perCustomer) - 1, Math.Floor(40 / perCustomer) + 1);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class FloorModelTests : RulesWorld
         Assert.All(floor.shelfes, s => Assert.Equal(2, s.shelfSlots.Count));
         Assert.Equal(lastAnalytics, Analytics.Select(a => a.id).SingleOrDefault());
         Assert.Equal(calls <= 12 ? 1 : 0, Count(GameEvent.OnAddShelfSlot));
-        Assert.Equal(-1, calls >= 12 ? floor.GetEnmptyShelfPos() : -1);
+        Assert.Equal(shelves < GameModel.MaxShelves ? shelves : -1, floor.GetEnmptyShelfPos());
     }
 
     [Theory]

@@ -99,12 +99,25 @@ public abstract class RulesWorld : TestWorld
             ?? throw new InvalidOperationException("could not encode " + m.GetType().Name)).ToList();
         SingletonManager.ResetAll();
         whileAway?.Invoke();
-        var loaded = Task.Run(async () =>
+        // The loading task must not reach the tables: they answer with a failure while it runs.
+        var tables = ConfigSource.Current;
+        ConfigSource.Current = new RefusingSource();
+        List<Model> loaded;
+        try
         {
-            var models = new List<Model>();
-            foreach (var bytes in saved) models.Add((Model)(await codec.DeSerializeFromBytesAsync(bytes))!);
-            return models;
-        }).GetAwaiter().GetResult();
+            loaded = Task.Run(async () =>
+            {
+                var models = new List<Model>();
+                foreach (var bytes in saved)
+                    models.Add(await codec.DeSerializeFromBytesAsync(bytes) as Model
+                        ?? throw new InvalidOperationException("a saved model did not decode"));
+                return models;
+            }).GetAwaiter().GetResult();
+        }
+        finally
+        {
+            ConfigSource.Current = tables;
+        }
         var registry = ModelManager.CreateDetached();
         registry.modelList.AddRange(loaded);
         ClearRecords();
@@ -119,6 +132,12 @@ public abstract class RulesWorld : TestWorld
         Events.Clear();
         recorder.Events.Clear();
     }
+}
+
+sealed class RefusingSource : IConfigSource
+{
+    public T? GetTable<T>() where T : GameConfig.Config => throw new InvalidOperationException("tables read while loading");
+    public T? GetRecord<T>(int id) where T : class, IConfig => throw new InvalidOperationException("tables read while loading");
 }
 
 /// <summary>Configuration tables for the tests: a small hand-made fixture, or the game's own data.</summary>

@@ -31,6 +31,12 @@ internal static class Hud
         yield return Make.Sprite(N.Buffs[1], 80, 80, p => Badge(p, Sky, () => Icons.Bolt(p, 40, 40, 24, Yellow)));
         yield return Make.Sprite(N.Buffs[2], 80, 80, p => Badge(p, Lime, () => AutoMerge(p, 40, 40, 24)));
         yield return Make.Sprite(N.Buffs[3], 80, 80, p => Badge(p, Pink, () => p.Part(S.Heart(40, 42, 44), Red, 2.5)));
+        yield return Make.Sprite(N.BuffHotSale, 80, 80, p => Badge(p, Orange, () =>
+        {
+            // a flame over a price tag: goods sell hot
+            p.Part(S.Circle(40, 50, 16) | S.Triangle((24, 46), (40, 10), (56, 46), 3) | S.Circle(30, 36, 8), Red, 2.5);
+            p.Part(S.Circle(40, 54, 9) | S.Triangle((31, 52), (40, 30), (49, 52), 2), Yellow, 0);
+        }));
 
         // earnings tiers: bronze, silver, gold flames around a coin
         var tiers = new[] { Orange.Mix(Choc, 0.35), Grey.Lighter(0.2), Gold };

@@ -31,7 +31,16 @@ internal static class Loading
         }
         c.Fill(S.Rect(0, 750, ScreenW, 768, 4), Red.Darker(0.3));
         c.Fill(S.Rect(0, 1240, ScreenW, ScreenH), Choc);
-        for (int i = 0; i < 4; i++) Icons.Coin(p, 90 + i * 180, 1080, 30);
+        // goods on the counter below the awning
+        int[] shown = [2, 11, 10, 16];
+        for (int i = 0; i < shown.Length; i++)
+        {
+            var icon = Goods.Icon(shown[i], 150);
+            c.Draw(Goods.ShadowOf(icon), 15 + i * 175, 922);
+            c.Draw(icon, 15 + i * 175, 914);
+        }
+        c.Fill(S.Rect(0, 1060, ScreenW, 1076), WoodDark);
+        for (int i = 0; i < 6; i++) c.Fill(S.Rect(20 + i * 120, 1100, 100 + i * 120, 1220, 10), Wood.Darker(0.08));
         return c;
     }
 

@@ -20,7 +20,7 @@ internal static class Guide
             var box = S.Rect(6, 6, 194, 112, 26) | S.Triangle((40, 100), (76, 100), (44, 134), 3);
             p.Canvas.Fill(box.Grow(4), Theme.Outline(Cream));
             p.Canvas.Fill(box, Paints.Vertical(Rgba.White, Cream, 6, 112));
-        }, border: new Border(48, 56, 48, 40));
+        }, border: new Border(84, 56, 48, 40)); // the tail sits in the fixed bottom-left corner
         yield return Make.Sprite(ArtNames.Guide.Arrow, 64, 80, p => p.Part(S.Rect(22, 4, 42, 44, 4) | S.Triangle((6, 40), (58, 40), (32, 74), 3), Yellow, 3.5));
         for (int i = 0; i < ArtNames.Guide.Heads.Length; i++)
         {

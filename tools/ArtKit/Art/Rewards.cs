@@ -128,15 +128,18 @@ internal static class Rewards
     {
         if (open)
         {
-            p.Canvas.Soft(S.Circle(80, 70, 50), Yellow.Alpha(0.9), 24);
-            p.Part(S.Rect(26, 6, 134, 40, 8).Rotate(-0.35, 30, 50), Red.Lighter(0.1));
-            Icons.Diamond(p, 80, 56, 24);
+            // light pours out, the lid leans against the back
+            p.Canvas.Soft(S.Circle(80, 64, 46), Yellow.Alpha(0.9), 22);
+            p.Part(S.Rect(22, 30, 138, 56, 8).Rotate(-0.28, 138, 56), Red.Lighter(0.1));
+            Icons.Diamond(p, 80, 58, 22);
+            p.Twinkle(40, 40, 8, Rgba.White);
+            p.Twinkle(122, 30, 6, Rgba.White);
         }
         p.Part(S.Rect(26, 70, 134, 150, 8), Red);
         if (!open) p.Part(S.Rect(18, 52, 142, 78, 8), Red.Lighter(0.1));
         p.Part(S.Rect(72, open ? 70 : 52, 88, 150), Gold, 2);
         if (!open) p.Part(S.Ellipse(62, 42, 18, 10).Rotate(0.5, 62, 42) | S.Ellipse(98, 42, 18, 10).Rotate(-0.5, 98, 42), Gold, 2.5);
-        Font.Caption(p.Canvas, "LV", 52, 112, 22, Yellow, Red.Darker(0.4));
+        Font.Caption(p.Canvas, "LV", 50, 112, 22, Yellow, Red.Darker(0.4));
     }
 
     private static void Trophy(Pen p)

@@ -75,8 +75,8 @@ internal static class Songs
             for (int q = 0; q < 4; q++)
             {
                 double at = b0 + q * beat;
-                if (lively == 1 || q % 2 == 0) t.Kick(at, lively == 0 ? 0.35 : 0.45);
-                if (lively > 0 && q % 2 == 1) t.Snare(at, 0.18, rng);
+                if (lively == 1 || q % 2 == 0) t.Kick(at, lively == 0 ? 0.2 : 0.26);
+                if (lively > 0 && q % 2 == 1) t.Snare(at, 0.13, rng);
                 t.Hat(at + beat / 2, 0.12, rng);
                 if (lively == 2) { t.Shaker(at + beat / 4, 0.06, rng); t.Shaker(at + 3 * beat / 4, 0.06, rng); }
                 if (lively == 0) t.Shaker(at, 0.07, rng);

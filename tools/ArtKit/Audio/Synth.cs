@@ -115,7 +115,7 @@ internal sealed class Track
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / Rate;
-            double f = 45 + 90 * Det.Exp(-t * 30);
+            double f = 55 + 90 * Det.Exp(-t * 30);
             ph += Det.Tau * f / Rate;
             Add(s0 + i, Det.Sin(ph) * Det.Exp(-t * 12) * Math.Min(1, i / 40.0) * level);
         }
