@@ -43,6 +43,7 @@ public sealed class AssetsReaderTests : AssetsWorld
     public static TheoryData<string, string, string> BadMembers => new()
     {
         { """{ "title": 5 }""", "title: expected a text, found Number", "title=-; atlas=-; sprites=[]; texts={}; templates={}" },
+        { """{ "title": "x", "title": "y" }""", "title: given twice; the first is kept", "title=x; atlas=-; sprites=[]; texts={}; templates={}" },
         { """{ "titel": "x", "title": "y" }""", "unknown member \"titel\"", "title=y; atlas=-; sprites=[]; texts={}; templates={}" },
         { """{ "atlas": "Atlas/Nowhere" }""", "atlas: \"Atlas/Nowhere\" not found", "title=-; atlas=-; sprites=[]; texts={}; templates={}" },
         { """{ "sprites": ["Atlas/Hud#buy_gold", "Atlas/Hud#no_such", "Atlas/Hud#buy_free"] }""", "sprites[1]: \"Atlas/Hud#no_such\" not found", "title=-; atlas=-; sprites=[buy_gold,-,buy_free]; texts={}; templates={}" },
@@ -99,6 +100,16 @@ public sealed class AssetsReaderTests : AssetsWorld
         Assert.Equal("??????", TextMessageConfig.Instance.GetErrorMessage(ErrorMessageType.NoAd));
         Assert.Same(TextMessageConfig.Instance, TextMessageConfig.Instance);
         Assert.StartsWith("ScriptableConfigs/TextMessageConfig.json: not valid JSON", Assert.Single(LogLines));
+    }
+
+    [Fact]
+    public void Sprite_settings_have_no_stand_in_and_a_malformed_file_is_reported_once_however_often_they_are_asked_for()
+    {
+        UseContent(("ScriptableConfigs/SpriteConfig.json", "{ \"blaskets\": [ "));
+
+        Assert.Null(SpriteConfig.Instance);
+        Assert.Null(SpriteConfig.Instance);
+        Assert.StartsWith("ScriptableConfigs/SpriteConfig.json: not valid JSON", Assert.Single(LogLines));
     }
 
     [Fact]

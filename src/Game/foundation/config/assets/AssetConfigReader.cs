@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Lantern;
 
@@ -13,6 +14,9 @@ public static class AssetConfigReader
 {
     public const string ResourceFolder = "ScriptableConfigs/";
 
+    // Files already found unreadable: a setting that is looked for again on every access must not log every time.
+    static readonly ConditionalWeakTable<TextAsset, object> Unreadable = new();
+
     public static string ResourcePath(Type assetType) => ResourceFolder + assetType.Name;
 
     /// <summary>The asset stored for <typeparamref name="T"/>, or null when its file is missing or is not a JSON object.</summary>
@@ -20,7 +24,10 @@ public static class AssetConfigReader
     {
         var path = ResourcePath(typeof(T));
         var text = ResourcesManager.Instance.LoadAsset<TextAsset>(path);
-        return text is null ? null : Read<T>(path + ".json", text.Text, GameLog.Error);
+        if (text is null || Unreadable.TryGetValue(text, out _)) return null;
+        var asset = Read<T>(path + ".json", text.Text, GameLog.Error);
+        if (asset is null) Unreadable.AddOrUpdate(text, text);
+        return asset;
     }
 
     /// <summary>Reads one asset from JSON text; null (with one line to <paramref name="logError"/>) when the text is not a JSON object.</summary>
@@ -47,11 +54,17 @@ public static class AssetConfigReader
 
             var asset = new T();
             var fields = Fields(typeof(T));
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var member in document.RootElement.EnumerateObject())
             {
                 if (!fields.TryGetValue(member.Name, out var field))
                 {
                     logError($"{file}: unknown member \"{member.Name}\"; it is ignored");
+                    continue;
+                }
+                if (!seen.Add(member.Name))
+                {
+                    logError($"{file}: {member.Name}: given twice; the first is kept");
                     continue;
                 }
                 var where = $"{file}: {member.Name}";
