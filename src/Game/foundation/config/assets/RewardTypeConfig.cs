@@ -3,6 +3,9 @@ using GameConfig;
 using Lantern;
 using Lantern.UI;
 
+// Seam: the pending-reward record comes with the rewards rules; once it lands, overloads taking it forward
+// its type number and value to the operations below.
+
 /// <summary>
 /// The picture and short text of a reward. A reward is given here by its type number and value: element
 /// and skin rewards show the element's or the skin's own picture, every other type the picture at its number.
