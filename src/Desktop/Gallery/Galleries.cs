@@ -9,6 +9,7 @@ internal static class Galleries
     private static readonly Dictionary<string, (string Scene, Action<int> Register)> All = new(StringComparer.Ordinal)
     {
         ["art"] = (ArtSheet.SceneName, ArtSheet.Register),
+        ["ads"] = (AdsPage.SceneName, AdsPage.Register),
         ["widgets"] = (WidgetGallery.SceneName, _ => Scenes.Register(WidgetGallery.SceneName, _ => WidgetGallery.Build())),
     };
 

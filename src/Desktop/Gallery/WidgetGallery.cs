@@ -2,42 +2,10 @@ using Lantern.UI;
 
 namespace Lantern.Desktop.Gallery;
 
-/// <summary>A page with every widget of the UI toolkit, started with --gallery widgets, to look at and to screenshot.</summary>
-internal sealed class WidgetGallery : IEngineLoop
+/// <summary>A page with every widget of the UI toolkit (--gallery widgets), to look at and to screenshot.</summary>
+internal static class WidgetGallery
 {
-    public const string Name = "widgets";
     public const string SceneName = "Widget Gallery";
-
-    public bool QuitRequested => Runtime.QuitRequested;
-
-    /// <summary>The gallery a name asks for, or null when there is none of that name.</summary>
-    public static IEngineLoop? Create(string name) => name == Name ? new WidgetGallery() : null;
-
-    public void Start(EngineStart start)
-    {
-        Runtime.Start(new RuntimeOptions
-        {
-            Clock = new SystemClock(),
-            Graphics = start.Graphics,
-            Fonts = start.Fonts,
-            ContentRoot = start.ContentRoot,
-            ScreenWidth = start.ScreenWidth,
-            ScreenHeight = start.ScreenHeight,
-            FirstScene = SceneName,
-        });
-        Application.PersistentDataPath = start.DataFolder;
-        Scenes.Register(SceneName, _ => Build());
-    }
-
-    public void Frame() => Runtime.Frame();
-    public void SetPaused(bool paused) => Runtime.SetPaused(paused);
-    public void Resize(int width, int height) => Runtime.SetScreenSize(width, height);
-
-    public void Quit()
-    {
-        Runtime.Quit();
-        Runtime.Shutdown();
-    }
 
     /// <summary>Builds the page; public to the tests so they can check it headless.</summary>
     internal static Canvas Build()

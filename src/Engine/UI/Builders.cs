@@ -135,6 +135,7 @@ public static class UIBuild
     {
         var root = Node(parent, name).Rect();
         root.SizeDelta = new Vector2(300, UITheme.ControlHeight);
+        root.SceneObject.AddComponent<RaycastCatcher>(); // the label is part of the control
         var box = Image(root.Transform, UISprites.RoundedBox, UITheme.FieldColor, "Box");
         box.RectTransform.AnchorMin = box.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         box.RectTransform.SizeDelta = new Vector2(48, 48);

@@ -141,7 +141,8 @@ public sealed class Canvas : Renderer
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is Canvas nested && nested != this && nested.Enabled && nested.IsSortingRoot) return;
+            // A nested sorting canvas draws as its own unit; a disabled canvas hides what is under it.
+            if (c is Canvas nested && nested != this && (!nested.Enabled || nested.IsSortingRoot)) return;
             if (c is CanvasGroup { Enabled: true } g)
             {
                 state.Alpha = g.IgnoreParentGroups ? g.Alpha : state.Alpha * g.Alpha;

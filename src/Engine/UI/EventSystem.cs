@@ -7,7 +7,8 @@ namespace Lantern.UI;
 /// </summary>
 public sealed class EventSystem : Script
 {
-    private static EventSystem? _current;
+    // Enabled event systems, newest last; the newest one runs (a kept one takes over when a scene's goes).
+    private static readonly List<EventSystem> Running = new();
     private IDisposable? _phase;
     private PointerEventData? _pointer;
     private readonly List<RaycastResult> _hits = new();
@@ -17,7 +18,18 @@ public sealed class EventSystem : Script
     private bool _hasPosition;
 
     /// <summary>The event system that runs, or null.</summary>
-    public static EventSystem? Current => _current.IsAlive() && _current!.IsActiveAndEnabled ? _current : null;
+    public static EventSystem? Current
+    {
+        get
+        {
+            for (int i = Running.Count - 1; i >= 0; i--)
+            {
+                if (Running[i].IsAlive() && Running[i].IsActiveAndEnabled) return Running[i];
+                Running.RemoveAt(i);
+            }
+            return null;
+        }
+    }
 
     /// <summary>Screen pixels the pointer must move, after a press, before a drag begins.</summary>
     public int DragThreshold { get; set; } = 10;
@@ -36,7 +48,8 @@ public sealed class EventSystem : Script
     protected override void OnEnable()
     {
         UIRuntime.Ensure();
-        _current = this;
+        Running.Remove(this);
+        Running.Add(this);
         _phase ??= Runtime.AddPhase(FramePhase.Input, Process, order: 0);
     }
 
@@ -45,7 +58,7 @@ public sealed class EventSystem : Script
         CancelPointer();
         _phase?.Dispose();
         _phase = null;
-        if (_current == this) _current = null;
+        Running.Remove(this);
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -137,7 +137,7 @@ public static class ExecuteEvents
     {
         if (target is null || !target.IsAlive() || !target.ActiveInHierarchy) return false;
         bool any = false;
-        var comps = target.Components;
+        var comps = target.ComponentList;
         var handlers = new List<T>();
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is T h && comps[i].IsActiveAndEnabled) handlers.Add(h);
@@ -170,7 +170,7 @@ public static class ExecuteEvents
 
     public static bool CanHandle<T>(SceneObject o) where T : class, IEventHandler
     {
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is T && comps[i].IsActiveAndEnabled) return true;
         return false;

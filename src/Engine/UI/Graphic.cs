@@ -180,6 +180,10 @@ public abstract class Graphic : UIComponent
     public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
         => Tint = useAlpha ? target : new Color(target.r, target.g, target.b, Tint.a);
 
+    /// <summary>Changes the tint's alpha now; the fade time is not animated.</summary>
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
+        => Tint = new Color(Tint.r, Tint.g, Tint.b, alpha);
+
     /// <summary>Fills the mesh; the default is one quad over the rectangle in the colour.</summary>
     protected virtual void OnPopulateMesh(MeshBuilder mesh)
     {
@@ -207,7 +211,7 @@ public abstract class Graphic : UIComponent
         catch (Exception ex) { Log.Exception(ex); _mesh.Clear(); }
         var mods = _modifiers ??= new List<IMeshModifier>();
         mods.Clear();
-        foreach (var c in SceneObject.Components)
+        foreach (var c in SceneObject.ComponentList)
             if (c is IMeshModifier m && c.IsActiveAndEnabled) mods.Add(m);
         foreach (var m in mods.ToArray())
         {
@@ -223,7 +227,7 @@ public abstract class Graphic : UIComponent
     public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera)
     {
         if (!RectTransform.RectangleContainsScreenPoint(RectTransform, screenPoint, eventCamera)) return false;
-        foreach (var c in SceneObject.Components)
+        foreach (var c in SceneObject.ComponentList)
         {
             if (c is not IRaycastFilter f || !c.IsActiveAndEnabled && c != this) continue;
             try { if (!f.IsRaycastLocationValid(screenPoint, eventCamera)) return false; }

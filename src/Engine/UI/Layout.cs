@@ -57,7 +57,7 @@ public static class LayoutUtility
     {
         float value = fallback;
         int best = int.MinValue;
-        foreach (var c in rect.SceneObject.Components)
+        foreach (var c in rect.SceneObject.ComponentList)
         {
             if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
             if (c is ILayoutIgnorer { IgnoreLayout: true }) continue;
@@ -105,9 +105,10 @@ public abstract class LayoutGroup : UIComponent, ILayoutElement, ILayoutControll
     public virtual void CalculateLayoutInputHorizontal()
     {
         Children.Clear();
-        foreach (Transform t in Transform)
+        var list = Transform.ChildList;
+        for (int i = 0; i < list.Count; i++)
         {
-            var o = t.SceneObject;
+            var o = list[i].SceneObject;
             if (!o.ActiveSelf || o.GetComponent<RectTransform>() is not { } rt) continue;
             if (o.GetComponent<ILayoutIgnorer>() is { IgnoreLayout: true } ig && ((Component)ig).IsActiveAndEnabled) continue;
             Children.Add(rt);
@@ -368,8 +369,6 @@ public static class LayoutPass
 
     internal static void RunFrame()
     {
-        foreach (var c in SceneObject.FindAllByType<Canvas>())
-            if (c.IsRootCanvas) c.Fit();
         var list = _objects ??= new List<SceneObject>();
         list.Clear();
         foreach (var root in World.Roots)
@@ -388,8 +387,14 @@ public static class LayoutPass
 
     private static void Gather(SceneObject o, List<SceneObject> into)
     {
-        foreach (var c in o.ComponentList)
-            if (c is ILayoutElement or ILayoutController) { into.Add(o); break; }
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // Screen canvases are fitted before anything is laid out inside them.
+            if (comps[i] is Canvas { Enabled: true } canvas && canvas.IsRootCanvas) canvas.Fit();
+        }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutElement or ILayoutController) { into.Add(o); break; }
         foreach (var child in o.Transform.ChildList)
             if (child.SceneObject.ActiveSelf) Gather(child.SceneObject, into);
     }
@@ -399,25 +404,39 @@ public static class LayoutPass
         for (int axis = 0; axis < 2; axis++)
         {
             for (int i = objects.Count - 1; i >= 0; i--)
-                foreach (var c in objects[i].ComponentList.ToArray())
-                    if (c is ILayoutElement e && c.IsActiveAndEnabled)
-                        Guard(() => { if (axis == 0) e.CalculateLayoutInputHorizontal(); else e.CalculateLayoutInputVertical(); });
+            {
+                var comps = objects[i].ComponentList;
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is ILayoutElement e && comps[k].IsActiveAndEnabled) Calculate(e, axis);
+            }
             foreach (var o in objects)
             {
-                var comps = o.ComponentList.ToArray();
-                foreach (var c in comps)
-                    if (c is ILayoutSelfController s && c.IsActiveAndEnabled) Set(s, axis);
-                foreach (var c in comps)
-                    if (c is ILayoutController lc and not ILayoutSelfController && c.IsActiveAndEnabled) Set(lc, axis);
+                var comps = o.ComponentList;
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is ILayoutSelfController s && comps[k].IsActiveAndEnabled) Set(s, axis);
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is ILayoutController lc and not ILayoutSelfController && comps[k].IsActiveAndEnabled) Set(lc, axis);
             }
         }
     }
 
-    private static void Set(ILayoutController c, int axis) => Guard(() => { if (axis == 0) c.SetLayoutHorizontal(); else c.SetLayoutVertical(); });
-
-    private static void Guard(Action a)
+    private static void Calculate(ILayoutElement e, int axis)
     {
-        try { a(); }
+        try
+        {
+            if (axis == 0) e.CalculateLayoutInputHorizontal();
+            else e.CalculateLayoutInputVertical();
+        }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void Set(ILayoutController c, int axis)
+    {
+        try
+        {
+            if (axis == 0) c.SetLayoutHorizontal();
+            else c.SetLayoutVertical();
+        }
         catch (Exception ex) { Log.Exception(ex); }
     }
 }

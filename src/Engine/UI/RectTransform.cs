@@ -20,10 +20,10 @@ public sealed class RectTransform : Component
     /// <summary>The parent's rectangle, or null at the top of a UI tree.</summary>
     public RectTransform? ParentRect => Transform.ParentOrNull?.SceneObject.GetComponent<RectTransform>();
 
-    public Vector2 AnchorMin { get => _anchorMin; set => Change(() => _anchorMin = value, keepOwn: true); }
-    public Vector2 AnchorMax { get => _anchorMax; set => Change(() => _anchorMax = value, keepOwn: true); }
-    public Vector2 Pivot { get => _pivot; set => Change(() => _pivot = value, keepOwn: true); }
-    public Vector2 SizeDelta { get => _sizeDelta; set => Change(() => _sizeDelta = value, keepOwn: true); }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; var c = BeginChange(true); _anchorMin = value; EndChange(c); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; var c = BeginChange(true); _anchorMax = value; EndChange(c); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; var c = BeginChange(true); _pivot = value; EndChange(c); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; var c = BeginChange(true); _sizeDelta = value; EndChange(c); } }
 
     /// <summary>The pivot's position relative to the anchors' reference point.</summary>
     public Vector2 AnchoredPosition
@@ -32,7 +32,8 @@ public sealed class RectTransform : Component
         set
         {
             var r = AnchorReference();
-            Transform.LocalPosition = new Vector3(r.x + value.x, r.y + value.y, Transform.LocalPosition.z);
+            var p = new Vector3(r.x + value.x, r.y + value.y, Transform.LocalPosition.z);
+            if (p != Transform.LocalPosition) Transform.LocalPosition = p;
         }
     }
 
@@ -98,12 +99,11 @@ public sealed class RectTransform : Component
     /// <summary>Stretches over the whole parent with these insets (left, bottom, right, top).</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
-        Change(() =>
-        {
-            _anchorMin = Vector2.zero;
-            _anchorMax = Vector2.one;
-            _sizeDelta = new Vector2(-(left + right), -(bottom + top));
-        }, keepOwn: false);
+        var c = BeginChange(false);
+        _anchorMin = Vector2.zero;
+        _anchorMax = Vector2.one;
+        _sizeDelta = new Vector2(-(left + right), -(bottom + top));
+        EndChange(c);
         AnchoredPosition = new Vector2(left - (left + right) * _pivot.x, bottom - (bottom + top) * _pivot.y);
     }
 
@@ -112,14 +112,15 @@ public sealed class RectTransform : Component
     {
         int i = (int)axis;
         bool fromTop = axis == RectAxis.Vertical;
-        Change(() =>
+        float edge = fromTop ? 1f : 0f;
+        if (_anchorMin[i] != edge || _anchorMax[i] != edge || _sizeDelta[i] != size)
         {
-            var amin = _anchorMin; var amax = _anchorMax; var sd = _sizeDelta;
-            amin[i] = fromTop ? 1f : 0f;
-            amax[i] = fromTop ? 1f : 0f;
-            sd[i] = size;
-            _anchorMin = amin; _anchorMax = amax; _sizeDelta = sd;
-        }, keepOwn: false);
+            var c = BeginChange(false);
+            _anchorMin[i] = edge;
+            _anchorMax[i] = edge;
+            _sizeDelta[i] = size;
+            EndChange(c);
+        }
         var ap = AnchoredPosition;
         ap[i] = fromTop ? -inset - size * (1f - _pivot[i]) : inset + size * _pivot[i];
         AnchoredPosition = ap;
@@ -168,18 +169,29 @@ public sealed class RectTransform : Component
 
     // A change of this rectangle moves the reference points of everything below it; their anchored
     // positions are kept, as they would be in an editor.
-    private void Change(Action apply, bool keepOwn)
+    private readonly struct Pending(List<(RectTransform, Vector2)> kept, bool keepOwn, Vector2 own)
+    {
+        public readonly List<(RectTransform, Vector2)> Kept = kept;
+        public readonly bool KeepOwn = keepOwn;
+        public readonly Vector2 Own = own;
+    }
+
+    private Pending BeginChange(bool keepOwn)
     {
         var pool = _scratch ??= new Stack<List<(RectTransform, Vector2)>>();
         var kept = pool.Count > 0 ? pool.Pop() : new List<(RectTransform, Vector2)>();
         kept.Clear();
         var own = keepOwn ? AnchoredPosition : default;
         Capture(this, kept);
-        apply();
-        if (keepOwn) AnchoredPosition = own;
-        foreach (var (rt, anchored) in kept) rt.AnchoredPosition = anchored;
-        kept.Clear();
-        pool.Push(kept);
+        return new Pending(kept, keepOwn, own);
+    }
+
+    private void EndChange(in Pending p)
+    {
+        if (p.KeepOwn) AnchoredPosition = p.Own;
+        foreach (var (rt, anchored) in p.Kept) rt.AnchoredPosition = anchored;
+        p.Kept.Clear();
+        _scratch!.Push(p.Kept);
     }
 
     private static void Capture(RectTransform parent, List<(RectTransform, Vector2)> into)

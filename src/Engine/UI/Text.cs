@@ -38,10 +38,24 @@ public class Text : Graphic, ILayoutElement
     internal override TextureId MainTexture => Font.Texture;
 
     /// <summary>Width of the text on one line per paragraph (no wrapping).</summary>
-    public float PreferredWidth => TextLayout.Run(this, float.PositiveInfinity, null).Width;
+    public float PreferredWidth => Measure(float.PositiveInfinity).Width;
 
     /// <summary>Height of the text wrapped at the current width.</summary>
-    public float PreferredHeight => TextLayout.Run(this, _horizontal == HorizontalWrap.Wrap ? RectTransform.Rect.width : float.PositiveInfinity, null).Height;
+    public float PreferredHeight => Measure(_horizontal == HorizontalWrap.Wrap ? RectTransform.Rect.width : float.PositiveInfinity).Height;
+
+    // The layout pass asks for both sizes every frame; one measurement per text and width is enough.
+    private (string text, FontData font, int size, float spacing, bool rich, float wrap, TextLayout.Result result)? _measured;
+
+    private TextLayout.Result Measure(float wrap)
+    {
+        var font = Font.Data;
+        if (_measured is { } m && ReferenceEquals(m.text, _text) && m.font == font && m.size == _fontSize
+            && m.spacing == _lineSpacing && m.rich == _richText && m.wrap == wrap)
+            return m.result;
+        var r = TextLayout.Run(this, wrap, null);
+        _measured = (_text, font, _fontSize, _lineSpacing, _richText, wrap, r);
+        return r;
+    }
 
     float ILayoutElement.MinWidth => 0;
     float ILayoutElement.FlexibleWidth => -1;

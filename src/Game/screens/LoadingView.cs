@@ -7,7 +7,7 @@ using Lantern;
 /// </summary>
 public sealed class LoadingView : GameBehaviour
 {
-    public static LoadingView? Instance { get; private set; }
+    public static LoadingView? Instance { get; internal set; }
 
     public Transform? canvas;
     public LoadingBar? loadingSlider;

@@ -98,3 +98,50 @@ public class DrawTests : UiTest
         Assert.True(Graphics.LastList!.Vertices[0].Color.a > disabled.a);
     }
 }
+
+public class WorldCanvasTests : UiTest
+{
+    private static SpriteRenderer Sprite(string name, int order)
+    {
+        var r = new SceneObject(name).AddComponent<SpriteRenderer>();
+        r.Sprite = Lantern.Sprite.Create(new Texture2D(100, 100), new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f));
+        r.SortingOrder = order;
+        r.SceneObject.AddComponent<HitBox>();
+        return r;
+    }
+
+    [Fact]
+    public void A_world_canvas_sorts_and_is_hit_between_the_scene_sprites()
+    {
+        CameraObject.AddComponent<SceneRaycaster>();
+        Sprite("back", 0);
+        Sprite("front", 2);
+        var o = new SceneObject("Label Canvas");
+        var c = o.AddComponent<Canvas>();
+        c.Mode = CanvasMode.World;
+        c.SortingOrder = 1;
+        o.AddComponent<GraphicRaycaster>();
+        o.Rect().SizeDelta = new Vector2(2, 1);
+        o.Transform.Position = new Vector3(0, 0, 0);
+        var label = UIBuild.Image(o.Transform, null, Color.red, "label");
+        label.RectTransform.Stretch();
+        Step();
+        Assert.Equal(["front", "label", "back"], HitNames(new Vector2(360, 640)));
+        var textures = Graphics.LastList!.Commands.Select(cmd => cmd.Texture.IsWhite ? "ui" : "sprite").ToArray();
+        Assert.Equal(["sprite", "ui", "sprite"], textures);
+    }
+
+    [Fact]
+    public void A_disabled_nested_canvas_hides_its_subtree()
+    {
+        var box = Box(Root, "box", 0, 0);
+        var nested = new SceneObject("nested");
+        nested.Transform.SetParent(box.Transform, false);
+        var nc = nested.AddComponent<Canvas>();
+        Box(nested.Transform, "inner", 0, 0);
+        nc.Enabled = false;
+        Step();
+        Assert.Equal(["box"], HitNames(Screen(0, 0)));
+        Assert.Single(Graphics.LastList!.Commands);
+    }
+}

@@ -186,3 +186,48 @@ public class EventRoutingTests : UiTest
         Assert.Null(seen.PointerPress); // handed over to the drag
     }
 }
+
+public class SelectionTests : UiTest
+{
+    private sealed class Pick : Script, ISelectHandler, IDeselectHandler, IUpdateSelectedHandler, IMoveHandler, IPointerClickHandler
+    {
+        public Journal Journal = new();
+        public void OnSelect(BaseEventData e) => Journal.Add(Name + ":Select");
+        public void OnDeselect(BaseEventData e) => Journal.Add(Name + ":Deselect");
+        public void OnUpdateSelected(BaseEventData e) { if (Journal.Count == 0 || Journal[^1] != Name + ":Update") Journal.Add(Name + ":Update"); }
+        public void OnMove(AxisEventData e) => Journal.Add(Name + ":Move " + e.MoveDir);
+        public void OnPointerClick(PointerEventData e) { }
+    }
+
+    [Fact]
+    public void A_press_selects_keys_move_the_selected_and_a_press_elsewhere_deselects()
+    {
+        var journal = new Journal();
+        var a = Box(Root, "A", -200, 0);
+        a.SceneObject.AddComponent<Pick>().Journal = journal;
+        Box(Root, "B", 200, 0);
+        Pointer.Tap(Screen(-200, 0)).KeyDown(Key.RightArrow).KeyUp(Key.RightArrow).Tap(Screen(200, 0));
+        Play();
+        Assert.Equal(["A:Select", "A:Update", "A:Move Right", "A:Update", "A:Deselect"], journal);
+        Assert.Null(Events.CurrentSelected);
+    }
+}
+
+public class EventSystemTests : UiTest
+{
+    [Fact]
+    public void When_the_newest_event_system_goes_the_one_before_runs_again()
+    {
+        int clicks = 0;
+        UIBuild.Button(Root, "Tap", () => clicks++);
+        var second = UIBuild.EventSystem();
+        Assert.Same(second, EventSystem.Current);
+        Pointer.Tap(Screen(0, 0));
+        Play();
+        SceneObject.DestroyNow(second.SceneObject);
+        Assert.Same(Events, EventSystem.Current);
+        Pointer.Tap(Screen(0, 0));
+        Play();
+        Assert.Equal(2, clicks);
+    }
+}

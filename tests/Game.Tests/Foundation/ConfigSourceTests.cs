@@ -21,3 +21,22 @@ public sealed class ConfigSourceTests : TestWorld
         Assert.Same(reader.GetConfig<BasicDate>(1), Extend.GetConfig<BasicDate>(this, 1));
     }
 }
+
+public sealed class ConfigManagerTests : EngineWorld
+{
+    sealed class Reader : Base;
+
+    [Fact]
+    public void The_first_lookup_brings_up_the_configuration_manager_over_the_resources()
+    {
+        ConfigSource.Current = null!;
+        Assert.False(ConfigManager.HasInstance);
+
+        var constants = new Reader().GetConfig<GameConfig.BasicDate>(1);
+
+        Assert.NotNull(constants);
+        Assert.Same(constants, ConfigManager.Instance.BasicConfic);
+        Assert.Equal([typeof(ConfigManager), typeof(ResourcesManager)], SingletonManager.Instance.Registered.Select(s => s.GetType()));
+        Assert.NotEmpty(ConfigManager.Instance.GetConfig<GameConfig.ElemtValueCfg>()!.configs);
+    }
+}

@@ -5,14 +5,14 @@ namespace Game.Tests.Foundation;
 /// <summary>A fresh headless engine and foundation for each test, on a manual clock.</summary>
 public abstract class EngineWorld : IDisposable
 {
-    protected readonly ManualClock Clock;
+    protected ManualClock Clock { get; private set; }
     protected readonly List<string> LogLines = [];
     readonly Action<string, bool> capture;
+    SynchronizationContext? engineContext;
 
     protected EngineWorld()
     {
-        (Clock, _) = HeadlessHost.Start();
-        SingletonManager.ResetAll();
+        Clock = RestartEngine();
         GameClock.Source = null!;
         ConfigSource.Current = ConfigSource.None;
         SaveService.Current = new NoSave();
@@ -34,7 +34,43 @@ public abstract class EngineWorld : IDisposable
         Runtime.Shutdown();
     }
 
-    protected static void Frames(int n, double dt = 1.0 / 60) => HeadlessHost.RunFrames(n, dt);
+    /// <summary>A new engine world and no managers: what a new run of the program finds. Statics of the game stay.</summary>
+    protected ManualClock RestartEngine()
+    {
+        (Clock, _) = HeadlessHost.Start();
+        engineContext = SynchronizationContext.Current;
+        // Components of an earlier world are not destroyed, only dropped with it.
+        GameManager.Instance = null;
+        LoadingView.Instance = null;
+        DebugView.Instance = null;
+        SingletonManager.ResetAll();
+        return Clock;
+    }
+
+    /// <summary>
+    /// Runs frames on the engine's main-thread context, as the game's host thread does, so awaits in game
+    /// code resume on this thread at the pump step (the test runner puts its own context in place first).
+    /// </summary>
+    protected void Frames(int n, double dt = 1.0 / 60)
+    {
+        SynchronizationContext.SetSynchronizationContext(engineContext);
+        HeadlessHost.RunFrames(n, dt);
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds. The save decodes on a background task, which may
+    /// need a moment of real time, so frames are spaced by a millisecond; the wait is bounded.
+    /// </summary>
+    protected void FramesUntil(Func<bool> done, double dt = 1.0 / 60)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Frames(1, dt);
+            if (!done()) Thread.Sleep(1);
+        }
+        Assert.True(done(), "the game did not get there");
+    }
 
     /// <summary>The game's own data tables, from the content folder beside the tests.</summary>
     protected static void UseGameConfig() =>

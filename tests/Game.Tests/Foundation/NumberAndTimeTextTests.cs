@@ -51,6 +51,13 @@ public sealed class NumberAndTimeTextTests : TestWorld
         Assert.Equal(shown, Extend.NumberToString(BigInteger.Parse(value), sign));
 
     [Theory]
+    [InlineData(681, "Zz")]
+    [InlineData(682, "BAa")]
+    [InlineData(683, "BAb")]
+    public void Units_past_the_last_two_letters_grow_a_capital(int divisions, string unit) =>
+        Assert.Equal("1.50" + unit, Extend.NumberToString(BigInteger.Pow(1000, divisions) * 3 / 2, false));
+
+    [Theory]
     [InlineData(0.0, "0.00")]
     [InlineData(42.0, "42.0")]
     [InlineData(1500.0, "1.50K")]

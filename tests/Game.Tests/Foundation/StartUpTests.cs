@@ -8,6 +8,7 @@ public sealed class StartUpTests : EngineWorld
     static readonly List<string> journal = [];
     static readonly List<float> snapshotsAt = [];
     static float gameStartAt;
+    static int initThread;
 
     /// <summary>Hears what happens before any controller listens.</summary>
     sealed class EarlyEar
@@ -21,6 +22,7 @@ public sealed class StartUpTests : EngineWorld
         public override void Init()
         {
             base.Init();
+            initThread = Environment.CurrentManagedThreadId;
             journal.Add("init first, models " + (GetModel<StartModel>().isLoadData ? "loaded" : "fresh"));
         }
 
@@ -125,12 +127,11 @@ public sealed class StartUpTests : EngineWorld
 
     void RunUntilStarted()
     {
-        for (var i = 0; i < 600 && !journal.Any(j => j.StartsWith("game start")); i++)
+        FramesUntil(() =>
         {
-            Frames(1);
             if (game.isInitialized && initializedAt < 0) initializedAt = Time.SinceStart;
-        }
-        Assert.Contains(journal, j => j.StartsWith("game start"));
+            return journal.Any(j => j.StartsWith("game start"));
+        });
     }
 
     static readonly Type[] spine = [typeof(TimeManager), typeof(ModelManager), typeof(ResourcesManager), typeof(PoolSpawnManager), typeof(ControllerManager)];
@@ -165,6 +166,15 @@ public sealed class StartUpTests : EngineWorld
         Assert.Equal(AudioManager.BGM.Normal, AudioManager.Instance.CurrentBGM);
     }
 
+    [Fact]
+    public void A_developer_panel_in_the_first_scene_keeps_the_log_on()
+    {
+        new SceneObject("Developer").AddComponent<DebugView>();
+        Boot();
+        Frames(1);
+        Assert.True(Lantern.Log.Enabled);
+    }
+
     public static TheoryData<Source, string, bool, bool, string[], AudioManager.BGM?> Saves => new()
     {
         // A save with a version whose first step is unfinished is dropped: a new game, and the story.
@@ -186,6 +196,7 @@ public sealed class StartUpTests : EngineWorld
 
         Assert.Equal(loading, journal.TakeWhile(j => !j.StartsWith("main scene")));
         Assert.Equal(spine, SpineOrder());
+        Assert.Equal(Environment.CurrentManagedThreadId, initThread);   // the decode ran elsewhere, the install here
         Assert.Equal(version, ModelManager.Instance.Version);
         Assert.Equal(music, AudioManager.Instance.CurrentBGM);
         Assert.Equal(music is null, view.story_ins?.ActiveSelf ?? false);
@@ -244,6 +255,32 @@ public sealed class StartUpTests : EngineWorld
         Runtime.Quit();
 
         Assert.Equal(["save now GameData"], journal);
+    }
+
+    public sealed class BrokenController : Controller<BrokenController>
+    {
+        public override void Init() => throw new InvalidOperationException("controller broke");
+    }
+
+    sealed class FailsAtStart
+    {
+        [ListenEventType(ApplicationEvent.OnGameStart, 100)]
+        void Throw() => throw new InvalidOperationException("listener broke at start");
+    }
+
+    [Fact]
+    public void Failures_during_start_up_are_logged_and_the_game_still_starts()
+    {
+        Boot(Source.Prefs, "1.0.0", guideDone: true);
+        ControllerManager.Table = [() => new FirstController(), () => new BrokenController(), () => new SecondController()];
+        new EvnetListener(new FailsAtStart()).Register();
+
+        FramesUntil(() => game.isInitialized);
+        Frames(12);
+
+        Assert.Contains(LogLines, l => l.Contains("controller broke"));
+        Assert.Contains(LogLines, l => l.Contains("listener broke at start"));
+        Assert.Equal(AudioManager.BGM.Normal, AudioManager.Instance.CurrentBGM);
     }
 
     sealed class Failing

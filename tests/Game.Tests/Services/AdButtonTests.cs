@@ -1,35 +1,45 @@
 using Drev.AD;
 using Drev.Analysis;
+using Lantern;
+using Lantern.UI;
 
 namespace Game.Tests.Services;
 
 public sealed class AdButtonTests : ServiceWorld
 {
-    sealed class Button : IAdButton
-    {
-        readonly List<Action> clicks = [];
-        public bool Active { get; set; } = true;
-        public bool Interactable { get; set; } = true;
-        public void AddClick(Action onClick) => clicks.Add(onClick);
-        public void Click() => clicks.ForEach(c => c());
-    }
-
     readonly FakeAdClient client = new();
     readonly RecordingAnalysis analytics;
-    readonly Dictionary<ADBtnStateComponent.BtnState, Button> buttons = new()
-    {
-        [ADBtnStateComponent.BtnState.Guide] = new Button(),
-        [ADBtnStateComponent.BtnState.Ready] = new Button(),
-        [ADBtnStateComponent.BtnState.NoAD] = new Button(),
-    };
+    readonly Dictionary<ADBtnStateComponent.BtnState, Button> buttons = [];
 
-    public AdButtonTests() => analytics = RecordingAnalysis.Install();
-
-    ADBtnStateComponent Group(string eventName = "AutoMerge")
+    public AdButtonTests()
     {
-        var group = new ADBtnStateComponent { eventName = eventName, buttons = buttons.ToDictionary(b => b.Key, b => (IAdButton)b.Value) };
-        group.Awake();
-        return group;
+        analytics = RecordingAnalysis.Install();
+        foreach (var state in Enum.GetValues<ADBtnStateComponent.BtnState>())
+            buttons[state] = new SceneObject(state + "Button").AddComponent<Button>();
+    }
+
+    static void Click(Button button) => button.OnPointerClick(null!);
+
+    /// <summary>A window's button group: made inactive, filled, then the window opens.</summary>
+    Window Group(string eventName = "AutoMerge", bool open = true)
+    {
+        var obj = new SceneObject("window");
+        obj.SetActive(false);
+        var group = obj.AddComponent<ADBtnStateComponent>();
+        group.eventName = eventName;
+        group.buttons = new(buttons);
+        foreach (var b in buttons.Values) b.Transform.SetParent(obj.Transform, false);
+        var window = new Window(obj, group);
+        if (open) window.Open();
+        return window;
+    }
+
+    sealed record Window(SceneObject Obj, ADBtnStateComponent Component)
+    {
+        public ADBtnStateComponent.BtnState State => Component.State;
+        public Action<ADBtnStateComponent.BtnState>? onClickBtn { set => Component.onClickBtn = value; }
+        public void Open() => Obj.SetActive(true);
+        public void Close() => Obj.SetActive(false);
     }
 
     void StartAds()
@@ -47,7 +57,7 @@ public sealed class AdButtonTests : ServiceWorld
         Frame();
     }
 
-    ADBtnStateComponent.BtnState? Shown => buttons.Where(b => b.Value.Active).Select(b => (ADBtnStateComponent.BtnState?)b.Key).SingleOrDefault();
+    ADBtnStateComponent.BtnState? Shown => buttons.Where(b => b.Value.SceneObject.ActiveSelf).Select(b => (ADBtnStateComponent.BtnState?)b.Key).SingleOrDefault();
 
     int ReadyEvents => analytics.Events.Count(e => e.Name == "RewardVideo" && (string?)e["State"] == "Ready");
 
@@ -62,7 +72,6 @@ public sealed class AdButtonTests : ServiceWorld
         if (ready) VideoLoads();
         GuideView.Showing = guiding;
         var group = Group();
-        group.OnEnable();
         Assert.Equal(expected, group.State);
         Assert.Equal(expected, Shown);
     }
@@ -73,17 +82,15 @@ public sealed class AdButtonTests : ServiceWorld
         StartAds();
         VideoLoads();
         var group = Group();
-        group.OnEnable();
         Assert.Equal(0, ReadyEvents);
-        group.OnDisable();
-        group.OnEnable();
+        group.Close();
+        group.Open();
         Assert.Equal(1, ReadyEvents);
         Assert.Equal("AutoMerge", analytics.Events.Last(e => e.Name == "RewardVideo")["Type"]);
-        group.OnDisable();
+        group.Close();
         var unnamed = Group(eventName: "");
-        unnamed.OnEnable();
-        unnamed.OnDisable();
-        unnamed.OnEnable();
+        unnamed.Close();
+        unnamed.Open();
         Assert.Equal(1, ReadyEvents);
     }
 
@@ -93,7 +100,6 @@ public sealed class AdButtonTests : ServiceWorld
         StartAds();
         GuideView.Showing = true;
         var group = Group();
-        group.OnEnable();
         Assert.Equal(ADBtnStateComponent.BtnState.Guide, Shown);
         GuideView.Showing = false;
         VideoLoads(ok: false);
@@ -102,7 +108,7 @@ public sealed class AdButtonTests : ServiceWorld
         VideoLoads();
         Assert.Equal(ADBtnStateComponent.BtnState.Ready, Shown);
 
-        group.OnDisable();
+        group.Close();
         ADInterface.Instance!.ShowRewardedVideo("AutoMerge", null);
         client.LastRewarded("r1-1").ReportClosed();
         Frame();
@@ -113,20 +119,19 @@ public sealed class AdButtonTests : ServiceWorld
     public void A_click_reports_the_current_state_whatever_button_was_hit()
     {
         StartAds();
-        var group = Group();
+        var group = Group(open: false);
         var clicked = new List<ADBtnStateComponent.BtnState>();
-        buttons[ADBtnStateComponent.BtnState.Ready].Click(); // no callback yet: ignored
+        group.Open();
+        Click(buttons[ADBtnStateComponent.BtnState.NoAD]); // no callback yet: ignored
         group.onClickBtn = clicked.Add;
-        group.OnEnable();
-        buttons[ADBtnStateComponent.BtnState.Guide].Click();
+        buttons[ADBtnStateComponent.BtnState.Guide].OnClick.Invoke(); // a hidden button's click still reports the current state
         Assert.Equal([ADBtnStateComponent.BtnState.NoAD], clicked);
     }
 
     [Fact]
     public void A_group_enabled_before_the_ad_service_logs_and_waits_for_it()
     {
-        var group = Group();
-        group.OnEnable();
+        Group();
         Assert.Equal(ADBtnStateComponent.BtnState.NoAD, Shown);
         Assert.Equal(1, Count("ad button group enabled before the ad service started"));
         StartAds();
@@ -140,29 +145,31 @@ public sealed class AdButtonTests : ServiceWorld
     public void Ad_button_state_follows_every_facade_event(bool activeOnReady)
     {
         StartAds();
-        bool? visible = null;
-        var state = new AdButtonState(v => visible = v) { activeOnReady = activeOnReady };
-        state.Awake();
-        Assert.Equal(!activeOnReady, visible);
+        var obj = new SceneObject("video badge");
+        obj.SetActive(false);
+        obj.AddComponent<AdButtonState>().activeOnReady = activeOnReady;
+        obj.SetActive(true);
+        Assert.Equal(!activeOnReady, obj.ActiveSelf);
         VideoLoads();
-        Assert.Equal(activeOnReady, visible);
+        Assert.Equal(activeOnReady, obj.ActiveSelf);
         ADInterface.Instance!.ShowRewardedVideo("x", null);
         client.LastRewarded("r1-1").ReportOpening();
         Frame();
-        Assert.Equal(!activeOnReady, visible);
+        Assert.Equal(!activeOnReady, obj.ActiveSelf);
     }
 
     [Fact]
     public void Bare_ad_button_takes_the_readiness_of_each_channel_event()
     {
         StartAds();
-        var ui = new Button();
-        var button = new ADButton(ui);
-        button.Start();
+        var obj = new SceneObject("button");
+        var ui = obj.AddComponent<Button>();
+        obj.AddComponent<ADButton>();
+        Frame(); // its start step
         Assert.False(ui.Interactable);
         VideoLoads();
         Assert.True(ui.Interactable);
-        ui.Click();
+        Click(ui);
         Assert.Equal(1, client.LastRewarded("r1-1").Shows);
         client.LastRewarded("r1-1").ReportOpening();
         Frame();

@@ -1,3 +1,4 @@
+using Drev.Async;
 using Drev.AD;
 
 namespace Game.Tests.Services;
@@ -206,19 +207,25 @@ public sealed class AdNetworkTests : ServiceWorld
     [Fact]
     public void Reports_from_many_threads_each_run_once_on_the_main_thread()
     {
-        Start();
+        const int units = 16;
+        Start(rewardedIds: units);
         var mainThread = Environment.CurrentManagedThreadId;
-        var runs = new int[64];
         var threads = new List<int>();
-        var workers = Enumerable.Range(0, runs.Length).Select(i => new Thread(() =>
-            ServiceThread.Post(() => { runs[i]++; threads.Add(Environment.CurrentManagedThreadId); }))).ToList();
+        channel.OnRewardedVideoLoaded += _ => threads.Add(Environment.CurrentManagedThreadId);
+
+        // Every unit reports from a thread of its own, all at once.
+        using var go = new ManualResetEventSlim();
+        var workers = client.Rewarded.Select(ad => new Thread(() => { go.Wait(); ad.ReportLoaded(); })).ToList();
         workers.ForEach(w => w.Start());
+        go.Set();
         workers.ForEach(w => w.Join());
-        Assert.All(runs, r => Assert.Equal(0, r));
+        Assert.Empty(threads);
+
         Frame();
         Frame();
-        Assert.All(runs, r => Assert.Equal(1, r));
+        Assert.Equal(units, threads.Count);
         Assert.All(threads, t => Assert.Equal(mainThread, t));
+        Assert.All(channel.RewardedVideo!.Sources, s => Assert.True(s.IsReady && !s.IsLoading));
     }
 
     [Fact]

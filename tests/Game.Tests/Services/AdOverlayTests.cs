@@ -1,13 +1,13 @@
 using Drev.AD;
 using Drev.SDK;
 using Lantern;
+using Lantern.UI;
 
 namespace Game.Tests.Services;
 
 /// <summary>The desktop video overlay in a headless run of the engine, driven by scripted clicks.</summary>
 public sealed class AdOverlayTests : ServiceWorld
 {
-    readonly ManualClock clock;
     readonly ScriptedInput input = new();
     readonly List<string> timeline = [];
     readonly DesktopServiceSetting desktop = new() { AdLoadSeconds = 1f, AdVideoSeconds = 5f };
@@ -20,7 +20,6 @@ public sealed class AdOverlayTests : ServiceWorld
 
     public AdOverlayTests()
     {
-        (clock, _) = HeadlessHost.Start();
         UseAdSetting();
         // The real desktop client; its worker reports run on a thread of their own, and the test waits for each.
         ADManager.ClientFactory = () => new DesktopAdClient(() => desktop, (_, report) =>
@@ -40,7 +39,6 @@ public sealed class AdOverlayTests : ServiceWorld
     {
         ADManager.ClientFactory = static () => new DesktopAdClient();
         Input.Reset();
-        Runtime.Shutdown();
         base.Dispose();
     }
 
@@ -49,7 +47,7 @@ public sealed class AdOverlayTests : ServiceWorld
         for (var i = 0; i < frames; i++)
         {
             input.DeliverNext();
-            clock.Advance(0.1);
+            EngineClock.Advance(0.1);
             Runtime.Frame();
         }
     }
@@ -62,6 +60,8 @@ public sealed class AdOverlayTests : ServiceWorld
             return new Vector2((l + r) / 2, (b + t) / 2);
         }
     }
+
+    static string? Label(string name) => SceneObject.Find(name)?.GetComponent<Text>()?.Value;
 
     void Show()
     {
@@ -78,8 +78,10 @@ public sealed class AdOverlayTests : ServiceWorld
         input.Tap(new Vector2(100, 100)); // outside the close button: nothing happens
         Run(20);
         Assert.Equal(["open"], timeline);
+        Assert.Equal(("X", "3 s"), (Label("X"), Label("Countdown")));
         Run(35); // past 5 s of real time
         Assert.Equal(["open", "cb:True"], timeline);
+        Assert.Equal("Reward earned - close to return", Label("Countdown"));
         Assert.True(AdVideoOverlay.IsBlocking); // it waits for the player to close it
 
         input.Tap(CloseButton);
@@ -88,6 +90,37 @@ public sealed class AdOverlayTests : ServiceWorld
         Assert.Equal(["open", "cb:True", "close"], timeline);
         Run(70); // the next video loads after 5 s and its 1 s load
         Assert.True(ADInterface.Instance!.IsRewardedVideoReady());
+    }
+
+    /// <summary>A window's button beneath the overlay.</summary>
+    sealed class ShopButton : Script, IPointerClickHandler
+    {
+        public int Clicks;
+        public void OnPointerClick(PointerEventData eventData) => Clicks++;
+    }
+
+    [Fact]
+    public void While_a_video_shows_the_windows_beneath_get_no_clicks()
+    {
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var window = new SceneObject("Main");
+        window.AddComponent<Canvas>();
+        window.AddComponent<GraphicRaycaster>();
+        var buttonObj = new SceneObject("Buy");
+        buttonObj.Transform.SetParent(window.Transform, false);
+        buttonObj.AddComponent<Image>().RectTransform.Stretch();
+        var button = buttonObj.AddComponent<ShopButton>();
+        var spot = new Vector2(360, 300);
+
+        Show();
+        input.Tap(spot);
+        Run(3);
+        Assert.Equal(0, button.Clicks);
+        input.Tap(CloseButton);
+        Run(3);
+        input.Tap(spot);
+        Run(3);
+        Assert.Equal(1, button.Clicks);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Drev.Async;
 using Drev.Analysis;
 using Lantern;
 
@@ -14,10 +15,10 @@ public sealed class AnalyticsTests : ServiceWorld
         public bool IsInitialized { get; set; }
         public bool IsLoggedIn => false;
 
-        public void Init(Action onInitComplete, Action<bool> onHideUnity)
+        public void Init(Action onInitComplete, Action<bool> onHideGame)
         {
             Complete = onInitComplete;
-            Hide = onHideUnity;
+            Hide = onHideGame;
         }
 
         public void LogAppEvent(string name, float valueToSum, IReadOnlyDictionary<string, object?> parameters)
@@ -56,7 +57,8 @@ public sealed class AnalyticsTests : ServiceWorld
     [InlineData("2026-12-31T16:30:00", "20270101", "20270101-003000")]
     public void The_envelope_is_stamped_at_utc_plus_8(string utc, string registered, string eventTime)
     {
-        Clock.UtcNow = DateTime.SpecifyKind(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        var at = DateTime.SpecifyKind(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        EngineClock.Advance((at - EngineClock.UtcNow).TotalSeconds);
         var recorder = RecordingAnalysis.Install();
         AnalysisManager.Instance.Event("RandomReady");
         var sent = Assert.Single(recorder.Events);
@@ -71,7 +73,7 @@ public sealed class AnalyticsTests : ServiceWorld
     {
         var recorder = RecordingAnalysis.Install();
         AnalysisManager.Instance.Event("GameLaunch", "LocalTime", "x");
-        Clock.UtcNow = Clock.UtcNow.AddDays(3);
+        EngineClock.Advance(TimeSpan.FromDays(3));
         AnalysisManager.Reset(); // a new run: the id comes back from the preference store
         AnalysisManager.Instance = recorder;
         AnalysisManager.Instance.Event("Login", "Days", 2);
@@ -127,7 +129,7 @@ public sealed class AnalyticsTests : ServiceWorld
             backEnd.Event("Merge", "Level", 1); // does nothing, throws nothing
             Assert.Equal(1, Count("analytics back end failed to start"));
         }
-        finally { AnalysisInstance.AppEventsFactory = static () => new DesktopAppEventsClient(ServiceThread.Post); }
+        finally { AnalysisInstance.AppEventsFactory = static () => new DesktopAppEventsClient(EngineThread.ExecuteUpdate); }
     }
 
     [Theory]
@@ -160,7 +162,7 @@ public sealed class AnalyticsTests : ServiceWorld
     [Fact]
     public void The_desktop_clients_write_one_line_per_event_capped_in_size()
     {
-        var desktopAppEvents = new DesktopAppEventsClient(ServiceThread.Post);
+        var desktopAppEvents = new DesktopAppEventsClient(EngineThread.ExecuteUpdate);
         var live = new AnalysisInstance(desktopAppEvents);
         live.Init();
         Assert.False(desktopAppEvents.IsInitialized);

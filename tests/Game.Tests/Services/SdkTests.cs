@@ -23,16 +23,11 @@ public sealed class SdkTests : ServiceWorld
     readonly FakeJava java = new();
     int quits;
 
-    public SdkTests()
-    {
-        HeadlessHost.Start();
-        SDKBase.QuitApplication = () => quits++;
-    }
+    public SdkTests() => SDKBase.QuitApplication = () => quits++;
 
     public override void Dispose()
     {
         SDKBase.QuitApplication = static () => Log.Info("SDK asked to quit the application");
-        Runtime.Shutdown();
         base.Dispose();
     }
 

@@ -7,8 +7,9 @@ using Lantern;
 namespace Game.Tests.Services;
 
 /// <summary>
-/// A fresh service layer per test: in-memory preferences, settings from a table instead of files, a
-/// temporary data folder, no channel or facade, and every log line captured.
+/// A fresh service layer per test: a headless engine on a manual clock, in-memory preferences,
+/// settings from a table instead of files, a temporary data folder, no channel or facade, and every
+/// log line captured.
 /// </summary>
 public abstract class ServiceWorld : TestWorld
 {
@@ -17,21 +18,22 @@ public abstract class ServiceWorld : TestWorld
     protected readonly List<string> Lines = [];
     protected readonly string DataDir = Path.Combine(Path.GetTempPath(), "svc-tests-" + Guid.NewGuid().ToString("N"));
     readonly Action<LogKind, string, string> logCapture;
+    protected readonly ManualClock EngineClock;
 
     protected ServiceWorld()
     {
+        (EngineClock, _) = HeadlessHost.Start();
+        Drev.Async.EngineThread.Init(); // hosts the main-thread queue from the first frame on
         Prefs.OpenInMemory();
         SettingSource.Reader = path => SettingFiles.GetValueOrDefault(path);
         UnloadSettings();
         SDKDebug.ShowLog = true;
         AnalysisManager.Reset();
-        AnalysisManager.UtcNow = () => Clock.UtcNow;
         FireBaseSDKManager.Clear();
         ADManager.Reset();
         ADInterface.Clear();
         ADManager.UseSimulatedChannel = () => false;
         Drev.Async.EngineThread.PumpUpdate(); // leftovers of an earlier test run against retired channels
-        ServiceThread.Reset();
         AdVideoOverlay.Reset();
         LocalNotify.Clear();
         ShareServiceManager.Clear();
@@ -50,14 +52,13 @@ public abstract class ServiceWorld : TestWorld
         UnloadSettings();
         SDKDebug.ResetShowLog();
         AnalysisManager.Reset();
-        AnalysisManager.UtcNow = static () => Lantern.Time.Clock.UtcNow;
         ADManager.Reset();
         ADInterface.Clear();
         ADManager.UseSimulatedChannel = static () => DesktopServiceSetting.Current.UseSimulatedAds;
-        ServiceThread.Reset();
         AdVideoOverlay.Reset();
         ServicePaths.DataFolder = null;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        Runtime.Shutdown();
         base.Dispose();
     }
 
@@ -69,8 +70,13 @@ public abstract class ServiceWorld : TestWorld
         DesktopServiceSetting.Unload();
     }
 
-    /// <summary>One frame of the main thread: posted work, then due delays.</summary>
-    protected static void Frame(float dt = 0.1f, float timeScale = 1f) => ServiceThread.Pump(dt * timeScale, dt);
+    /// <summary>One engine frame of <paramref name="dt"/> real seconds: posted work runs, due delays run.</summary>
+    protected static void Frame(float dt = 0.1f, float timeScale = 1f)
+    {
+        Time.TimeScale = timeScale;
+        HeadlessHost.RunFrames(1, dt);
+        Time.TimeScale = 1f;
+    }
 
     protected static void Frames(int n, float dt = 0.1f, float timeScale = 1f)
     {

@@ -1,3 +1,4 @@
+using Drev.Async;
 namespace Game.Tests.Services;
 
 public sealed class ShareTests : ServiceWorld
@@ -19,7 +20,7 @@ public sealed class ShareTests : ServiceWorld
         Dispatcher<ShareServiceManager.Evnet>().AddListener(ShareServiceManager.Evnet.OnShareResponse, listener, nameof(Listener.OnShare));
     }
 
-    ShareServiceManager Manager() => ShareServiceManager.Create(new DesktopShareClient(() => enabled, ServiceThread.Post));
+    ShareServiceManager Manager() => ShareServiceManager.Create(new DesktopShareClient(() => enabled, EngineThread.ExecuteUpdate));
 
     string Screenshot()
     {

@@ -56,7 +56,14 @@ public static partial class Extend
         if (n <= 0) return "";
         if (n <= unitStrs.Length) return unitStrs[n - 1];
         var k = n - 6;
-        return ((char)('A' + k / 26)).ToString() + (char)(startUnit + k % 26);
+        // Past "Zz" the capital part grows a letter ("BAa"), so even absurd amounts keep a readable unit.
+        var capitals = "";
+        for (var c = k / 26; ; c /= 26)
+        {
+            capitals = (char)('A' + c % 26) + capitals;
+            if (c < 26) break;
+        }
+        return capitals + (char)(startUnit + k % 26);
     }
 
     /// <summary>A rate as a whole percent with the current culture's separators: 0.25 gives "25%".</summary>

@@ -14,7 +14,7 @@ public sealed class GameManager : GameBehaviour
     /// <summary>Seconds of frame time between periodic saves.</summary>
     public const float SaveInterval = 5;
 
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance { get; internal set; }
 
     /// <summary>Templates made once under this object during start-up, in order.</summary>
     public SceneObject[] preLoadObjs = [];
@@ -66,7 +66,15 @@ public sealed class GameManager : GameBehaviour
         view?.StopLoading();
 
         yield return new WaitSeconds(0.1f);
-        Dispatch(ApplicationEvent.OnGameStart);
+        try
+        {
+            Dispatch(ApplicationEvent.OnGameStart);
+        }
+        catch (Exception e)
+        {
+            // A failing listener is logged; the player still gets the music or the story.
+            GameLog.Exception(e);
+        }
         view = LoadingView.Instance;
         if (GetModel<GuideModel>().IsFinished(GuideStep.StartGuide)) view?.PlayBGM();
         else view?.StartStory();
@@ -103,11 +111,19 @@ public sealed class GameManager : GameBehaviour
             // Whatever went wrong with the save, the game starts; the data stays where it was.
             GameLog.Exception(e);
         }
-        _ = ResourcesManager.Instance;
-        _ = PoolSpawnManager.Instance;
-        _ = ControllerManager.Instance;
-        EventManager.Instance.GetDispatcher<string>().Dispatch("OnGameInitFinshed");
-        AnalysisManager.Instance.Event("GameLaunch", "LocalTime", TimeManager.Now);
+        try
+        {
+            _ = ResourcesManager.Instance;
+            _ = PoolSpawnManager.Instance;
+            _ = ControllerManager.Instance;
+            EventManager.Instance.GetDispatcher<string>().Dispatch("OnGameInitFinshed");
+            AnalysisManager.Instance.Event("GameLaunch", "LocalTime", TimeManager.Now);
+        }
+        catch (Exception e)
+        {
+            // Nobody awaits this task's failure: say it here, and let the start-up go on.
+            GameLog.Exception(e);
+        }
     }
 
     async Task LoadSave()

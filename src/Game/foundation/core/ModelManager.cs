@@ -20,7 +20,7 @@ public sealed class ModelManager : Singleton<ModelManager>, ISerializable
     [NonSerialized] OrderedDictionary<Type, Model> dic = new();
 
     /// <summary>Where <see cref="Init"/> reads the application's version string.</summary>
-    public static Func<string> AppVersion { get; set; } = () => Lantern.Platform.Version;
+    public static Func<string> AppVersion { get; set; } = () => Lantern.Application.Version;
 
     public ModelManager() { }
 

@@ -36,7 +36,8 @@ public static class SaveService
             {
                 if (manager is not null) return manager;
                 SavedClasses.RegisterAll();
-                return manager = new SerializeManager { Preferences = new EnginePrefs() };
+                // A stream whose root is not the registry counts as undecodable and is kept aside, never overwritten.
+                return manager = new SerializeManager { Preferences = new EnginePrefs(), DataFolder = Application.PersistentDataPath, ExpectedRoot = typeof(ModelManager) };
             }
         }
 

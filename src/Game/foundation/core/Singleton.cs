@@ -105,3 +105,13 @@ public sealed class SingletonManager
         foreach (var singleton in ticking ??= [.. instances.Values]) singleton.Update(time);
     }
 }
+
+/// <summary>A manager with a map of modules of its own.</summary>
+public abstract class Manager<T> : Singleton<T> where T : Manager<T>, new()
+{
+    public readonly Dictionary<object, object> modules = [];
+}
+
+/// <summary>Marks the asset configuration classes that can be created as assets. Nothing reads it at run time.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class CreatAbleAttribute : Attribute;

@@ -80,7 +80,7 @@ public sealed class EventDispatcher
     public readonly Dictionary<object, EventList> events = [];
 
     /// <summary>The instance method of that name on the object's class, by the handler search rule; null when there is none.</summary>
-    public static MethodInfo? GetMethodInfo(object obj, string name) =>
+    public MethodInfo? GetMethodInfo(object obj, string name) =>
         Extend.GetInstanceMethods(obj.GetType()).FirstOrDefault(m => m.Name == name);
 
     public void AddListener(object type, object obj, string methodName, int priority = 0)

@@ -59,7 +59,7 @@ public static class TimeUtil
     {
         // Rounded to the millisecond first, so 59.9996 s reads as a full minute. A value that is not a
         // number or is infinite shows as zero; a finite one beyond any countdown is held at a fixed span.
-        var ms = !float.IsFinite(value) ? 0 : Math.Clamp(Math.Round((double)value * 1000), -9e15, 9e15);
+        var ms = !float.IsFinite(value) ? 0 : Math.Clamp(Math.Round((double)value * 1000, MidpointRounding.AwayFromZero), -9e15, 9e15);
         var total = (long)ms;
         var hours = total / 3_600_000 % 24;
         var minutes = total / 60_000 % 60;

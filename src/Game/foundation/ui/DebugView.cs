@@ -4,7 +4,7 @@
 /// <summary>The developer panel of development scenes.</summary>
 public partial class DebugView : GameBehaviour
 {
-    public static DebugView? Instance { get; private set; }
+    public static DebugView? Instance { get; internal set; }
 
     protected override void Awake()
     {

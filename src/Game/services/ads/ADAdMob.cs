@@ -1,3 +1,4 @@
+using Drev.Async;
 using Drev.SDK;
 
 namespace Drev.AD;
@@ -44,10 +45,10 @@ public abstract class AdMobSourceCommon : ADSourceBase
     protected void Error(string text) => SDKDebug.Error("AD", Name + text);
 
     /// <summary>From the client's thread: the report's step runs on the main thread at the next update.</summary>
-    protected static void Post(Action step) => ServiceThread.Post(step);
+    protected static void Post(Action step) => EngineThread.ExecuteUpdate(step);
 
     /// <summary>Runs <paramref name="action"/> 5 s of game time later, unless the channel was replaced meanwhile.</summary>
-    protected void Later(Action action) => ServiceThread.Delay(() =>
+    protected void Later(Action action) => EngineThread.ExecuteDelay(() =>
     {
         if (!IsRetired) action();
     }, ADAdMob.ReloadSeconds, true);
@@ -59,7 +60,7 @@ public abstract class AdMobSourceCommon : ADSourceBase
     /// <summary>A load that never reports would leave the source loading for good; give up after the time-out and try again.</summary>
     protected void WatchLoad(int request, Func<int> currentRequest)
     {
-        ServiceThread.Delay(() =>
+        EngineThread.ExecuteDelay(() =>
         {
             if (IsRetired || !IsLoading || currentRequest() != request) return;
             Error("\tLoad Timeout");

@@ -1,32 +1,24 @@
 using Drev.AD;
 using Lantern;
-
-/// <summary>What the ad buttons need of a UI button.</summary>
-public interface IAdButton
-{
-    /// <summary>Whether the button's object is shown.</summary>
-    bool Active { get; set; }
-    bool Interactable { get; set; }
-    void AddClick(Action onClick);
-}
+using Lantern.UI;
 
 /// <summary>
 /// A rewarded-video button group: the tutorial's button while a guide runs, the video button while a
 /// video is ready, the no-video button otherwise. A click reports the group's current state.
-/// The hosting scene component calls <see cref="Awake"/>, <see cref="OnEnable"/> and <see cref="OnDisable"/>.
+/// Its buttons are set before the object is first activated.
 /// </summary>
-public sealed class ADBtnStateComponent
+public sealed class ADBtnStateComponent : GameBehaviour
 {
     public enum BtnState { Guide = 0, Ready = 1, NoAD = 2 }
 
     public string eventName = "";
-    public Dictionary<BtnState, IAdButton> buttons = [];
+    public Dictionary<BtnState, Button> buttons = [];
     public Func<bool>? IsVideoReady;
     public Action<BtnState>? onClickBtn;
     BtnState _state = BtnState.Guide;
 
     ADChannelBase? subscribed;
-    bool enabled;
+    bool following;
 
     public BtnState State
     {
@@ -34,35 +26,38 @@ public sealed class ADBtnStateComponent
         set { if (_state != value) _state = value; }
     }
 
-    public void Awake()
+    protected override void Awake()
     {
-        foreach (var button in buttons.Values) button.AddClick(() => onClickBtn?.Invoke(_state));
+        base.Awake();
+        foreach (var button in buttons.Values) button.OnClick.AddListener(() => onClickBtn?.Invoke(_state));
     }
 
-    public void OnEnable()
+    protected override void OnEnable()
     {
-        enabled = true;
+        base.OnEnable();
+        following = true;
         // A new channel (a facade made later, or a second one) is followed as soon as it is installed.
         ADManager.ChannelInstalled -= Follow;
         ADManager.ChannelInstalled += Follow;
         if (ADManager.Instance is { } channel) Subscribe(channel);
-        else Log.Warning("ad button group enabled before the ad service started; it waits for it");
+        else Lantern.Log.Warning("ad button group enabled before the ad service started; it waits for it");
 
         if (!string.IsNullOrEmpty(eventName) && _state == BtnState.Ready)
             AnalysisManager.Instance.Event("RewardVideo", "Type", eventName, "State", "Ready");
         RefreshStatus();
     }
 
-    public void OnDisable()
+    protected override void OnDisable()
     {
-        enabled = false;
+        base.OnDisable();
+        following = false;
         ADManager.ChannelInstalled -= Follow;
         Unsubscribe();
     }
 
     void Follow(ADChannelBase channel)
     {
-        if (!enabled) return;
+        if (!following) return;
         Subscribe(channel);
         RefreshStatus();
     }
@@ -90,54 +85,61 @@ public sealed class ADBtnStateComponent
 
     public void RefreshStatus()
     {
-        Log.Info("RefreshStatus!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!");
+        Lantern.Log.Info("RefreshStatus!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!");
         _state = GuideView.IsGuiding ? BtnState.Guide
             : (IsVideoReady?.Invoke() ?? ADInterface.Instance?.IsRewardedVideoReady() ?? false) ? BtnState.Ready
             : BtnState.NoAD;
-        foreach (var (key, button) in buttons) button.Active = key == _state;
+        foreach (var (key, button) in buttons) button.SceneObject.SetActive(key == _state);
     }
 }
 
-/// <summary>Shows its object exactly while a rewarded video is ready (or, with <see cref="activeOnReady"/> false, while none is).</summary>
-public sealed class AdButtonState(Action<bool> setActive)
+/// <summary>
+/// Shows its object exactly while a rewarded video is ready (or, with <see cref="activeOnReady"/> false,
+/// while none is). It listens for its whole life, also while hidden, so it can show itself again.
+/// </summary>
+public sealed class AdButtonState : GameBehaviour
 {
     public bool activeOnReady = true;
-    EvnetListener? listener;
 
-    /// <summary>At creation: listens for its whole life, also while hidden, so it can show itself again.</summary>
-    public void Awake()
+    protected override void Awake()
     {
-        listener ??= new EvnetListener(this);
-        listener.Register();
+        base.Awake();
         UpdateState();
     }
 
-    public void OnDestroy() => listener?.DeRegister();
-
     [ListenAllEvent(typeof(ADInterface.Event))]
-    public void UpdateState() => setActive((ADInterface.Instance?.IsRewardedVideoReady() ?? false) == activeOnReady);
+    public void UpdateState() => SceneObject.SetActive((ADInterface.Instance?.IsRewardedVideoReady() ?? false) == activeOnReady);
 }
 
 /// <summary>A bare button that plays a rewarded video straight through the channel; clickable only while one is ready.</summary>
-public sealed class ADButton(IAdButton button)
+public sealed class ADButton : Script
 {
-    public readonly IAdButton button = button;
+    /// <summary>The UI button of its own object, taken before its first frame.</summary>
+    public Button? button;
 
-    /// <summary>Before the first frame.</summary>
-    public void Start()
+    protected override void Start()
     {
-        button.AddClick(ShowAd);
+        button = GetComponent<Button>();
+        if (button is null)
+        {
+            Log.Error("ADButton without a button on its object; it does nothing");
+            return;
+        }
+        var ui = button;
+        ui.OnClick.AddListener(ShowAd);
         if (ADManager.Instance is null) ADManager.Init();
         var channel = ADManager.Instance!;
         channel.OnInited += _ => UpdateBtn("OnInited");
         channel.OnRewardedVideoLoaded += _ => UpdateBtn("OnRewardedVideoLoaded");
         channel.OnRewardedVedioShowed += () => UpdateBtn("OnRewardedVedioShowed");
         channel.OnRewardedVedioCloseed += () => UpdateBtn("OnRewardedVedioCloseed");
-        button.Interactable = false;
+        ui.Interactable = false;
     }
 
     public void UpdateBtn(string eventName)
     {
+        // A destroyed button is called no more.
+        if (!this.IsAlive() || button is null) return;
         Log.Info(eventName);
         button.Interactable = ADManager.Instance?.IsRewardedVideoReady() ?? false;
     }

@@ -5,7 +5,8 @@ namespace Drev.AD;
 /// <summary>
 /// The desktop's full-screen ad: a modal layer above every window and the guide that blocks input
 /// and counts down in real time. Its close button (top right) ends it at any time; a video that ran
-/// to its end is complete. The shop runs on beneath it: a desktop window keeps its focus, unlike a
+/// to its end is complete. Its view (<see cref="AdVideoOverlayView"/>) keeps every pointer hit from the
+/// game beneath. The shop runs on beneath it: a desktop window keeps its focus, unlike a
 /// phone whose game is paused by a full-screen ad.
 /// </summary>
 public static class AdVideoOverlay
@@ -32,7 +33,10 @@ public static class AdVideoOverlay
     /// <summary>While true, the game's own input must ignore the pointer and keys.</summary>
     public static bool IsBlocking => Current is not null;
 
-    /// <summary>The close button, as (left, bottom, right, top).</summary>
+    /// <summary>Whether a screen point hits the close button on screen; the fixed rectangle below while no view draws one.</summary>
+    public static Func<Vector2, bool>? CloseButtonHit { get; set; }
+
+    /// <summary>The close button without a view, as (left, bottom, right, top).</summary>
     public static (float left, float bottom, float right, float top) CloseButton =>
         (ScreenSize.x - ButtonMargin - ButtonSize, ScreenSize.y - ButtonMargin - ButtonSize, ScreenSize.x - ButtonMargin, ScreenSize.y - ButtonMargin);
 
@@ -54,7 +58,7 @@ public static class AdVideoOverlay
             video.Complete = true;
             Run(video.OnComplete);
         }
-        if (Input.PointerDown && OnCloseButton(Input.PointerPosition)) Close();
+        if (Input.PointerDown && (CloseButtonHit ?? OnCloseButton)(Input.PointerPosition)) Close();
     }
 
     /// <summary>Closes the video on screen, complete or not.</summary>

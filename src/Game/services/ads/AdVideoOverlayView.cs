@@ -1,47 +1,106 @@
 using Lantern;
-using Lantern.Backend;
+using Lantern.UI;
 
 namespace Drev.AD;
 
-/// <summary>Draws the desktop's video overlay above everything else: a dimmed screen, the countdown and the close button.</summary>
-public sealed class AdVideoOverlayView : Renderer
+/// <summary>
+/// The desktop video overlay on screen: a canvas on the last sorting layer, above every window and
+/// the guide, whose full-screen shade takes every pointer hit so nothing beneath is touched. It shows
+/// the countdown and the close button, tells the overlay where that button is and runs its clock.
+/// </summary>
+public sealed class AdVideoOverlayView : Script
 {
     public const string LayerName = "AdOverlay";
 
-    static readonly Color32 Shade = new(10, 10, 16, 235);
-    static readonly Color32 Panel = new(40, 44, 64, 255);
-    static readonly Color32 Button = new(200, 200, 210, 255);
-    static readonly Color32 Ink = new(255, 255, 255, 255);
-    static readonly Color32 ButtonInk = new(20, 20, 30, 255);
+    SceneObject? root;
+    Canvas? canvas;
+    Text? title;
+    Text? status;
+    RectTransform? close;
 
     protected override void Awake()
     {
-        // The last sorting layer draws over every window and the guide.
         if (SortingLayers.NameToId(LayerName) < 0) SortingLayers.Add(LayerName);
-        SortingLayerName = LayerName;
-        SortingOrder = short.MaxValue;
+        root = new SceneObject("AdOverlayCanvas");
+        root.Transform.SetParent(Transform, false);
+        canvas = root.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingLayerName = LayerName;
+        canvas.SortingOrder = short.MaxValue;
+        root.AddComponent<GraphicRaycaster>();
+        canvas.Fit(); // children are placed on the canvas at its screen size
+
+        Box(root, "Shade", new Color(0.04f, 0.04f, 0.06f, 0.92f)).RectTransform.Stretch();
+        var panel = Box(root, "Panel", new Color(0.16f, 0.17f, 0.25f));
+        Place(panel.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(560, 360), Vector2.zero);
+        title = Label(panel.SceneObject, "Title", 40, new Vector2(0, 80));
+        status = Label(panel.SceneObject, "Countdown", 32, new Vector2(0, -40));
+
+        var button = Box(root, "Close", new Color(0.8f, 0.8f, 0.84f));
+        close = button.RectTransform;
+        Place(close, Vector2.one, new Vector2(AdVideoOverlay.ButtonSize, AdVideoOverlay.ButtonSize),
+              new Vector2(-AdVideoOverlay.ButtonMargin, -AdVideoOverlay.ButtonMargin));
+        var x = Label(button.SceneObject, "X", 56, Vector2.zero);
+        x.Value = "X";
+        x.Color = new Color(0.1f, 0.1f, 0.14f);
+
+        AdVideoOverlay.CloseButtonHit = HitsClose;
+        root.SetActive(false);
     }
 
-    public override void Emit(DrawContext ctx)
+    protected override void OnDestroy()
     {
-        if (AdVideoOverlay.Current is not { } video) return;
-        float w = ctx.ScreenWidth, h = ctx.ScreenHeight;
-        Rect(ctx, 0, 0, w, h, Shade);
-        Rect(ctx, w * 0.1f, h * 0.35f, w * 0.9f, h * 0.65f, Panel);
-        var font = Font.Default;
-        var title = video.Rewarded ? "Rewarded video" : "Advertisement";
-        font.Draw(ctx.List, title, new Vector2(w * 0.5f, h * 0.42f), 40f, Ink, TextAlignment.Center);
-        var status = video.Complete
-            ? (video.Rewarded ? "Reward earned - close to collect" : "Close to return")
-            : $"{Math.Ceiling(video.Remaining):0} s";
-        font.Draw(ctx.List, status, new Vector2(w * 0.5f, h * 0.52f), 32f, Ink, TextAlignment.Center);
-
-        // The close button, given in game pixels from the bottom left, drawn from the top left.
-        var (l, b, r, t) = AdVideoOverlay.CloseButton;
-        Rect(ctx, l, h - t, r, h - b, Button);
-        font.Draw(ctx.List, "X", new Vector2((l + r) * 0.5f, h - t + (t - b) * 0.25f), 48f, ButtonInk, TextAlignment.Center);
+        if (AdVideoOverlay.CloseButtonHit == HitsClose) AdVideoOverlay.CloseButtonHit = null;
     }
 
-    static void Rect(DrawContext ctx, float x0, float y0, float x1, float y1, Color32 color) =>
-        ctx.AddQuad(TextureId.White, DrawMaterial.Normal, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1), 0, 0, 1, 1, color);
+    bool HitsClose(Vector2 screenPoint)
+    {
+        if (!close.IsAlive() || !canvas.IsAlive()) return false;
+        canvas!.Fit(); // the button as it will be drawn on this screen
+        return RectTransform.RectangleContainsScreenPoint(close!, screenPoint, canvas.EventCamera);
+    }
+
+    /// <summary>The countdown runs in real time, also while the game's time stands still.</summary>
+    protected override void Update() => AdVideoOverlay.Tick(Time.UnscaledDeltaTime);
+
+    protected override void LateUpdate()
+    {
+        var video = AdVideoOverlay.Current;
+        if (root!.ActiveSelf != video is not null) root.SetActive(video is not null);
+        if (video is null) return;
+        title!.Value = video.Rewarded ? "Rewarded video" : "Advertisement";
+        status!.Value = video.Complete
+            ? (video.Rewarded ? "Reward earned - close to return" : "Close to return")
+            : $"{Math.Ceiling(video.Remaining):0} s";
+    }
+
+    static Image Box(SceneObject parent, string name, Color color)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    static Text Label(SceneObject parent, string name, int size, Vector2 offset)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        var text = obj.AddComponent<Text>();
+        text.FontSize = size;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        Place(text.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(540, 80), offset);
+        return text;
+    }
+
+    static void Place(RectTransform rect, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+    }
 }

@@ -6,8 +6,8 @@ public interface IAppEventsClient
     bool IsInitialized { get; }
     bool IsLoggedIn { get; }
 
-    /// <summary>Starts the client; <paramref name="onInitComplete"/> runs once it is ready, <paramref name="onHideUnity"/> with true when the game is hidden.</summary>
-    void Init(Action onInitComplete, Action<bool> onHideUnity);
+    /// <summary>Starts the client; <paramref name="onInitComplete"/> runs once it is ready, <paramref name="onHideGame"/> with false when the service hides the game and true when it shows it again.</summary>
+    void Init(Action onInitComplete, Action<bool> onHideGame);
 
     void LogAppEvent(string name, float valueToSum, IReadOnlyDictionary<string, object?> parameters);
 }

@@ -1,3 +1,4 @@
+using Drev.Async;
 namespace Drev.Analysis;
 
 /// <summary>The live back end: every event to the app-events service and to event analytics.</summary>
@@ -5,7 +6,7 @@ public class AnalysisInstance : AnalysisBase
 {
     /// <summary>Makes the app-events client of a new back end; the desktop client by default.</summary>
     public static Func<IAppEventsClient> AppEventsFactory { get; set; } =
-        static () => new DesktopAppEventsClient(ServiceThread.Post);
+        static () => new DesktopAppEventsClient(EngineThread.ExecuteUpdate);
 
     /// <summary>Changes the game's time scale (the engine's, unless replaced).</summary>
     public static Action<float> SetTimeScale { get; set; } = static scale => Lantern.Time.TimeScale = scale;
@@ -18,7 +19,7 @@ public class AnalysisInstance : AnalysisBase
 
     public override void Init()
     {
-        AppEvents.Init(OnInitComplete, OnHideUnity);
+        AppEvents.Init(OnInitComplete, OnShowGame);
     }
 
     void OnInitComplete()
@@ -27,7 +28,7 @@ public class AnalysisInstance : AnalysisBase
         else AnalysisDebug.Log("Login : " + (AppEvents.IsLoggedIn ? "True" : "False") + "\t\tInit : " + (AppEvents.IsInitialized ? "True" : "False"));
     }
 
-    static void OnHideUnity(bool isGameShown) => SetTimeScale(isGameShown ? 1f : 0f);
+    static void OnShowGame(bool isGameShown) => SetTimeScale(isGameShown ? 1f : 0f);
 
     public override void MissionStart(string mission, MissionType type = MissionType.Unknown) => Event("MissionStart", "LevelName", mission);
 

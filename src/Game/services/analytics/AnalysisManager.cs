@@ -18,9 +18,6 @@ public static class AnalysisManager
 
     public static bool EnableAnalysis = true;
 
-    /// <summary>Reads the current UTC time; the engine clock source unless a test or host sets another.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = static () => Time.Clock.UtcNow;
-
     /// <summary>The active back end, made on first use.</summary>
     public static AnalysisBase Instance
     {
@@ -91,9 +88,10 @@ public static class AnalysisManager
     public static string EventTime => ChinaTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
     public static string AnalysisUserID =>
-        UserID + "_" + RegisterTime + "+" + UtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        UserID + "_" + RegisterTime + "+" + Time.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
-    static DateTime ChinaTime => UtcNow().AddHours(8);
+    // The stamps read the engine's clock, so a test's manual clock moves them.
+    static DateTime ChinaTime => Time.Clock.UtcNow.AddHours(8);
 
     /// <summary>Forgets the back end and the cached id (a new run, tests).</summary>
     public static void Reset()

@@ -53,21 +53,20 @@ public sealed class EventLineFile(string fileName, long maxBytes = EventLineFile
 
 /// <summary>
 /// The desktop app-events client. Initialising completes on the next frame; the game is never hidden
-/// by it on a desktop, so the hide callback is kept and never called.
+/// by it on a desktop, so the hide callback is never called.
 /// </summary>
 public sealed class DesktopAppEventsClient(Action<Action> nextFrame) : IAppEventsClient
 {
     public const string FileName = "analytics-appevents.log";
 
     readonly EventLineFile file = new(FileName);
-    Action<bool>? hideCallback;
 
     public bool IsInitialized { get; private set; }
     public bool IsLoggedIn => false;
 
-    public void Init(Action onInitComplete, Action<bool> onHideUnity)
+    public void Init(Action onInitComplete, Action<bool> onHideGame)
     {
-        hideCallback = onHideUnity;
+        // onHideGame is never called: nothing on a desktop hides the game behind this service.
         nextFrame(() =>
         {
             IsInitialized = true;
@@ -77,8 +76,6 @@ public sealed class DesktopAppEventsClient(Action<Action> nextFrame) : IAppEvent
 
     public void LogAppEvent(string name, float valueToSum, IReadOnlyDictionary<string, object?> parameters) =>
         file.Append(EventLineFile.Line(name, parameters.Select(p => KeyValuePair.Create(p.Key, AnalysisUtil.Text(p.Value)))));
-
-    internal bool HasHideCallback => hideCallback is not null;
 }
 
 /// <summary>The desktop event-analytics client: one line per event in its own file.</summary>

@@ -1,5 +1,3 @@
-using Lantern;
-
 namespace Drev.SDK;
 
 /// <summary>The services' logger: a coloured title tag, and silent unless the SDK settings switch it on.</summary>
@@ -19,17 +17,17 @@ public static class SDKDebug
     /// <summary>Forgets the switch so it is read from the settings again.</summary>
     public static void ResetShowLog() => showLog = null;
 
-    public static void Log(string title, string msg) => Write("green", title, msg, Lantern.Log.Info);
-    public static void Warning(string title, string msg) => Write("yellow", title, msg, Lantern.Log.Info);
-    public static void Error(string title, string msg) => Write("red", title, msg, Lantern.Log.Info);
+    // All three go to the plain log; the colour tells them apart.
+    public static void Log(string title, string msg) => Write("green", title, msg);
+    public static void Warning(string title, string msg) => Write("yellow", title, msg);
+    public static void Error(string title, string msg) => Write("red", title, msg);
 
     public static void Log(string msg) => Log(DefaultTitle, msg);
     public static void Warning(string msg) => Warning(DefaultTitle, msg);
     public static void Error(string msg) => Error(DefaultTitle, msg);
 
-    static void Write(string colour, string title, string msg, Action<string> sink)
+    static void Write(string colour, string title, string msg)
     {
-        if (!ShowLog) return;
-        sink($"<color={colour}>[{title}]</color>\t{msg}");
+        if (ShowLog) Lantern.Log.Info($"<color={colour}>[{title}]</color>\t{msg}");
     }
 }

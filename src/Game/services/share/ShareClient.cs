@@ -1,3 +1,4 @@
+using Drev.Async;
 using System.Text;
 using Lantern;
 
@@ -46,7 +47,7 @@ public sealed class DesktopShareClient(Func<bool> enabled, Action<Action> nextFr
 
     int lastRequest;
 
-    public DesktopShareClient() : this(static () => Drev.SDK.DesktopServiceSetting.Current.ShareEnabled, ServiceThread.Post) { }
+    public DesktopShareClient() : this(static () => Drev.SDK.DesktopServiceSetting.Current.ShareEnabled, EngineThread.ExecuteUpdate) { }
 
     public ShareResult? ShareResultHandler { get; set; }
     public ShareResult? AuthResultHandler { get; set; }
