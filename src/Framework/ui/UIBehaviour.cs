@@ -96,7 +96,10 @@ public abstract class UIBehaviour<T> : UIBehaviour where T : UIBehaviour<T>
             {
                 // Preloading copies the template, and the copy's creation hook registers it.
                 var template = Resources.Load<SceneObject>(typeof(T).Name);
-                if (template is not null) UIController.Ins?.Preload(template);
+                // A template that would not register a T would be preloaded again on every call.
+                if (template is not null && template.GetComponent<T>() is null)
+                    Log.Error($"Template {typeof(T).Name} carries no {typeof(T).Name}; not preloaded.");
+                else if (template is not null) UIController.Ins?.Preload(template);
             }
             return _instance.Value;
         }

@@ -266,6 +266,11 @@ public class WindowStackTests : WindowStackTest
         Assert.Equal(1, menu.Spawns);
 
         Assert.Null(NoTemplateMenu.Ins);
+        // A template of that name whose window is of another kind is not preloaded over and over.
+        Window(nameof(NoTemplateMenu), UIBehaviour.UILayer.Menu);
+        Assert.Null(NoTemplateMenu.Ins);
+        Assert.Null(NoTemplateMenu.Ins);
+        Assert.Single(Controller.Menu.HideList.Concat(Controller.Menu.ShowList));
 
         SceneObject.DestroyNow(menu.SceneObject);
         Assert.Null(ShopMenu.Ins);
