@@ -56,7 +56,7 @@ public sealed class AssetsDataTests(LoadedAssets world) : IClassFixture<LoadedAs
             Assert.Equal(ArtNames.Audio.Bgms[(int)track], config.bgmNames[track]);
             Assert.NotNull(AudioManager.GetBGM(track));
         });
-        Assert.NotNull(SoundClip.Load(AudioManager.ClipFolder + ArtNames.Audio.LinkButton));
+        Assert.NotNull(Resources.Load<Lantern.Audio.SoundClip>(AudioManager.ClipFolder + ArtNames.Audio.LinkButton));
         Assert.Empty(world.LogLines);
     }
 
