@@ -6,6 +6,9 @@ using Lantern.UI;
 
 namespace Lantern.Desktop.Gallery;
 
+// The game has a sound clip type of its own; this page uses the engine's.
+using SoundClip = Lantern.Audio.SoundClip;
+
 /// <summary>
 /// Everything that moves, on one page: eases side by side, a wheel turning through its raw angle, a punch,
 /// a walker on a path ringing at each point, a chain, particles, a line and a trail, an animator graph, the

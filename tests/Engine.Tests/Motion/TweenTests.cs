@@ -82,6 +82,23 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(0.25f, t.Position.x, 4);
     }
 
+    private sealed class Watcher : Script
+    {
+        public readonly List<string> Seen = new();
+        protected override void Update() => Seen.Add("update " + Transform.LocalPosition.x);
+        protected override void LateUpdate() => Seen.Add("late " + Transform.LocalPosition.x);
+    }
+
+    [Fact]
+    public void Tweens_step_after_updates_and_before_late_updates()
+    {
+        var t = NewObject();
+        var w = t.SceneObject.AddComponent<Watcher>();
+        t.LocalMoveXTo(1f, 0.25f).WithEase(EaseKind.Linear);
+        Steps(2);
+        Assert.Equal(["update 0", "late 0.5", "update 0.5", "late 1"], w.Seen);
+    }
+
     [Fact]
     public void Per_tween_speed_scales_its_time_and_zero_holds_it()
     {

@@ -9,7 +9,19 @@ public sealed class AudioManagerTests : AssetsWorld
 {
     sealed class Device(bool available) : IAudioDevice
     {
+        readonly NullAudioDevice silent = new();
         public bool IsAvailable => available;
+        public SoundId LoadSound(ReadOnlySpan<byte> data, string format, out float seconds) => silent.LoadSound(data, format, out seconds);
+        public void UnloadSound(SoundId sound) => silent.UnloadSound(sound);
+        public VoiceId Play(SoundId sound, float volume, bool loop) => silent.Play(sound, volume, loop);
+        public VoiceId PlayStream(SoundId sound, float volume, bool loop) => silent.PlayStream(sound, volume, loop);
+        public void Pause(VoiceId voice) => silent.Pause(voice);
+        public void Resume(VoiceId voice) => silent.Resume(voice);
+        public void Stop(VoiceId voice) => silent.Stop(voice);
+        public void SetVolume(VoiceId voice, float volume) => silent.SetVolume(voice, volume);
+        public void SetLoop(VoiceId voice, bool loop) => silent.SetLoop(voice, loop);
+        public VoiceState GetState(VoiceId voice) => silent.GetState(voice);
+        public void Update(float seconds) => silent.Update(seconds);
         public void Dispose() { }
     }
 
