@@ -220,6 +220,22 @@ public class WindowStackTests : WindowStackTest
     }
 
     [Fact]
+    public void A_pool_never_active_yet_shows_and_keeps_its_windows_when_woken()
+    {
+        var hidden = new SceneObject("Hidden");
+        hidden.SetActive(false);
+        new SceneObject("Leftover").Transform.SetParent(hidden.Transform, false);
+        var pool = hidden.AddComponent<UIPool>();
+        var a = pool.Show(T("Menus/A"));
+        Assert.Same(hidden.Transform, a.Transform.Parent);
+        hidden.SetActive(true);
+        Frames(1);
+        Assert.True(a.IsAlive());
+        Assert.Equal(new[] { "A" }, hidden.Transform.Select(c => c.Name));
+        Assert.Same(a, pool.ShowList.Single());
+    }
+
+    [Fact]
     public void Windows_show_themselves_in_their_layer()
     {
         Window("TestWindow", UIBehaviour.UILayer.Dialog);
