@@ -380,6 +380,37 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(1, Tweens.ActiveCount);
     }
 
+    private sealed class Waiter : Script
+    {
+        public bool Resumed;
+        public System.Collections.IEnumerator Wait(Tween t)
+        {
+            yield return t.WaitForEnd();
+            Resumed = true;
+        }
+    }
+
+    [Fact]
+    public async Task The_end_of_a_tween_can_be_awaited_or_waited_for_in_a_routine()
+    {
+        var t = NewObject();
+        var done = t.LocalMoveXTo(1f, 0.25f).Keep();
+        var killed = t.ScaleTo(2f, 1f);
+        var finished = done.Finished;
+        var waiter = t.SceneObject.AddComponent<Waiter>();
+        waiter.StartRoutine(waiter.Wait(done));
+        Steps(1);
+        killed.Kill();
+        Assert.False(finished.IsCompleted || waiter.Resumed);
+        Steps(2);
+        Assert.Equal(TaskStatus.RanToCompletion, finished.Status);
+        Assert.True(await finished); // already complete: no wait
+        Assert.True(waiter.Resumed);
+        Assert.False(await killed.Finished);
+        done.Restart();
+        Assert.False(done.Finished.IsCompleted);
+    }
+
     [Fact]
     public void Kill_with_complete_runs_to_the_end()
     {
