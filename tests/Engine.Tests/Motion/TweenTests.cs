@@ -159,6 +159,29 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void Chains_nest_and_a_yoyo_chain_runs_its_steps_back_in_reverse_order()
+    {
+        var a = NewObject();
+        var log = new List<string>();
+        var inner = Tweens.Chain().ThenCall(() => log.Add("in")).Then(a.LocalMoveXTo(1f, 0.25f).WithEase(EaseKind.Linear));
+        Tweens.Chain()
+            .Then(inner)
+            .ThenCall(() => log.Add("mid"))
+            .ThenWait(0.25f)
+            .ThenCall(() => log.Add("end"))
+            .WithLoops(2, LoopMode.Yoyo);
+        Steps(4); // forward: in, mid, end
+        Assert.Equal(["in", "mid", "end"], log);
+        Assert.Equal(1f, a.LocalPosition.x, 4);
+        Steps(3); // back: mid at 0.25 s in, then the inner chain runs back towards its start
+        Assert.Equal(["in", "mid", "end", "mid"], log);
+        Assert.Equal(0.5f, a.LocalPosition.x, 4);
+        Steps(2);
+        Assert.Equal(0f, a.LocalPosition.x, 4);
+        Assert.Equal(["in", "mid", "end", "mid", "in"], log);
+    }
+
+    [Fact]
     public void Complete_without_callbacks_jumps_to_the_end_and_skips_the_chain_steps()
     {
         var a = NewObject();
