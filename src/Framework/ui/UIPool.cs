@@ -17,9 +17,13 @@ public class UIPool : Script
 
     private Canvas? _thisCanvas;
 
-    public Pooling.Pool Pool { get; private set; } = null!;
-    public List<UIBehaviour> ShowList { get; private set; } = null!;
-    public List<UIBehaviour> HideList { get; private set; } = null!;
+    private Pooling.Pool? _pool;
+    private List<UIBehaviour>? _showList;
+    private List<UIBehaviour>? _hideList;
+
+    public Pooling.Pool Pool { get { Ready(); return _pool!; } }
+    public List<UIBehaviour> ShowList { get { Ready(); return _showList!; } }
+    public List<UIBehaviour> HideList { get { Ready(); return _hideList!; } }
 
     /// <summary>The window this pool put up last (backing out does not move it).</summary>
     public UIBehaviour? Current { get; private set; }
@@ -39,11 +43,16 @@ public class UIPool : Script
 
     private UIBehaviour? Top => ShowList.Count > 0 ? ShowList[^1] : null;
 
-    protected override void Awake()
+    protected override void Awake() => Ready();
+
+    // Set up at creation, or at first use when a window is shown before the pool's object was ever
+    // active (a layer kept hidden), which would otherwise find no lists.
+    private void Ready()
     {
-        Pool = new Pooling.Pool(Transform, -1, false, 5f);
-        ShowList = new List<UIBehaviour>();
-        HideList = new List<UIBehaviour>();
+        if (_pool is not null) return;
+        _pool = new Pooling.Pool(Transform, -1, false, 5f);
+        _showList = new List<UIBehaviour>();
+        _hideList = new List<UIBehaviour>();
         // Whatever was left under the pool when it was set up is not one of its windows.
         foreach (var child in Transform) SceneObject.Destroy(child.SceneObject);
     }

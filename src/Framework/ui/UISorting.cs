@@ -1,5 +1,6 @@
 using Drev.Util;
 using Lantern;
+using Lantern.Effects;
 using Lantern.UI;
 
 namespace Drev.UI;
@@ -53,5 +54,11 @@ public class UISorting : Script
 
     private void SortEffects(int layer, int order)
     {
+        foreach (var p in SceneObject.GetComponentsInChildren<ParticleEffect>(true))
+        {
+            p.SortingLayerId = layer;
+            p.SortingOrder = order;
+            p.SceneObject.GetOrAddComponent<GraphicRaycaster>();
+        }
     }
 }

@@ -1,6 +1,7 @@
 using Drev.UI;
 using Framework.Tests.Platform;
 using Lantern;
+using Lantern.Effects;
 using Lantern.UI;
 
 namespace Framework.Tests.UI;
@@ -219,6 +220,22 @@ public class WindowStackTests : WindowStackTest
     }
 
     [Fact]
+    public void A_pool_never_active_yet_shows_and_keeps_its_windows_when_woken()
+    {
+        var hidden = new SceneObject("Hidden");
+        hidden.SetActive(false);
+        new SceneObject("Leftover").Transform.SetParent(hidden.Transform, false);
+        var pool = hidden.AddComponent<UIPool>();
+        var a = pool.Show(T("Menus/A"));
+        Assert.Same(hidden.Transform, a.Transform.Parent);
+        hidden.SetActive(true);
+        Frames(1);
+        Assert.True(a.IsAlive());
+        Assert.Equal(new[] { "A" }, hidden.Transform.Select(c => c.Name));
+        Assert.Same(a, pool.ShowList.Single());
+    }
+
+    [Fact]
     public void Windows_show_themselves_in_their_layer()
     {
         Window("TestWindow", UIBehaviour.UILayer.Dialog);
@@ -308,7 +325,12 @@ public class WindowStackTests : WindowStackTest
             var part = new SceneObject("Part");
             part.Transform.SetParent(root.Transform, false);
             part.AddComponent<UISorting>().OrderInUIBehaviour = 3;
+            var sparks = new SceneObject("Sparks");
+            sparks.Transform.SetParent(part.Transform, false);
+            sparks.AddComponent<ParticleEffect>();
+            sparks.SetActive(false);
             root.AddComponent<UISorting>().OrderInUIBehaviour = 5;
+            root.AddComponent<ParticleEffect>();
         });
         var pool = Controller.Dialog!;
         pool.ThisCanvas.SortingOrder = 120;
@@ -318,6 +340,10 @@ public class WindowStackTests : WindowStackTest
         Assert.True(part.GetComponent<Canvas>()!.OverrideSorting);
         Assert.NotNull(part.GetComponent<GraphicRaycaster>());
         Assert.Equal(120, window.Canvas!.SortingOrder);
+        var sparks = part.Transform.Find("Sparks")!.SceneObject;
+        Assert.Equal(123, sparks.GetComponent<ParticleEffect>()!.SortingOrder);
+        Assert.NotNull(sparks.GetComponent<GraphicRaycaster>());
+        Assert.Equal(125, window.GetComponent<ParticleEffect>()!.SortingOrder);   // the window's own sorting part
 
         // Sorting again, or re-enabling the part, leaves the orders where they are.
         window.Sort(false);
