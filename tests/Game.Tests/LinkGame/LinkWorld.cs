@@ -108,6 +108,13 @@ public abstract class LinkWorld : EngineWorld
         Assert.False(game.isAnim);
     }
 
+    /// <summary>The tile the tutorial's mark names now, or null when none is registered.</summary>
+    protected static LinkItem? Hint(string key)
+    {
+        var task = IdentityManager.Instance.Get(key);
+        return task.IsCompletedSuccessfully ? task.Result.GetComponent<LinkItem>() : null;
+    }
+
     /// <summary>A stand-in for the special customer: records its result; the test makes it reach the checkout.</summary>
     public sealed class FakeCustomer(int level) : ILinkCustomer
     {
