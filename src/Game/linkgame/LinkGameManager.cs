@@ -84,11 +84,20 @@ public sealed class LinkGameManager : GameBehaviour
 
     bool MakeController()
     {
-        var obj = Spawn(TemplatePath, Transform);
+        SceneObject? obj;
+        if (LoadAsset(TemplatePath) is { } template) obj = Spawn(template, Transform);
+        else
+        {
+            // Without the drawn template the game still plays on the plain board.
+            LogError("The Link game template " + TemplatePath + " is missing; the plain board stands in");
+            obj = new SceneObject("LinkGame");
+            obj.Transform.SetParent(Transform, false);
+            LinkGameTemplate.Build(obj);
+        }
         controller = obj?.GetComponent<LinkGameController>();
         if (controller is null)
         {
-            LogError("The Link game template " + TemplatePath + " is missing; no game is played");
+            LogError("The Link game template " + TemplatePath + " has no game on it; no game is played");
             if (obj is not null) DeSpawn(obj);
             Dispatch(GameEvent.OnLinkGameClose);
             return false;

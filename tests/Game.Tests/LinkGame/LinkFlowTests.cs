@@ -204,14 +204,14 @@ public sealed class LinkFlowTests() : LinkWorld(boostValue: 2.5f)
     }
 
     [Fact]
-    public void A_missing_template_closes_the_offer_with_a_log_line()
+    public void A_template_without_the_game_on_it_closes_the_offer_with_a_log_line()
     {
         Resources.RegisterTemplate(LinkGameManager.TemplatePath, _ => { });
         Open();
         Start();
         Assert.Null(manager.controller);
         Assert.Equal(1, Count(GameEvent.OnLinkGameClose));
-        Assert.Contains(LogLines, l => l.Contains("template"));
+        Assert.Contains(LogLines, l => l.Contains("has no game on it"));
     }
 
     [Fact]
@@ -222,5 +222,23 @@ public sealed class LinkFlowTests() : LinkWorld(boostValue: 2.5f)
         Assert.Equal((1, false), (Count(GameEvent.OnLinkGameClose), Board.SceneObject.ActiveSelf));
         Seconds(3.05);
         Assert.Empty(Customers);
+    }
+}
+
+/// <summary>A scene without the drawn Link template.</summary>
+public sealed class LinkWithoutTemplateTests() : LinkWorld(template: false)
+{
+    [Fact]
+    public void The_plain_board_stands_in_for_a_missing_template()
+    {
+        var manager = new SceneObject("LinkGameManager").AddComponent<LinkGameManager>();
+        EventManager.Instance.GetDispatcher<GameEvent>().Dispatch(GameEvent.OnLinkGameStart, 7);
+        Assert.Contains(LogLines, l => l.Contains("plain board stands in"));
+        var board = manager.controller!;
+        Assert.True(board.isPlaying);
+        Assert.Equal(16, board.linkBoard!.linkHelper.GetLeftCount());
+        Assert.Same(manager.Transform, board.Transform.Parent);
+        Seconds(3.05);
+        Assert.Single(Customers);
     }
 }

@@ -18,7 +18,7 @@ public abstract class LinkWorld : EngineWorld
     protected readonly List<FakeCustomer> Customers = [];
     readonly Drev.Analysis.RecordingAnalysis recorder;
 
-    protected LinkWorld(float boostValue = 0.5f)
+    protected LinkWorld(float boostValue = 0.5f, bool template = true)
     {
         ConfigSource.Current = TableSource.Fixture(t =>
         {
@@ -39,7 +39,7 @@ public abstract class LinkWorld : EngineWorld
             Customers.Add(customer);
             return customer;
         };
-        LinkGameTemplate.Register();
+        if (template) LinkGameTemplate.Register();
         foreach (var value in Enum.GetValues<GameEvent>())
             EventManager.Instance.GetDispatcher<GameEvent>().AddListener(value, new Probe(value, Events), Probe.Method, int.MaxValue);
         foreach (var value in Enum.GetValues<GameStateEvent>())
