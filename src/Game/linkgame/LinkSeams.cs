@@ -1,13 +1,13 @@
 using System.Collections;
 using Lantern;
 
-// Seams of the Link game: the sounds, music and vibration, the waiting customer and the flying icon come
-// from other parts of the game. Each has a quiet stand-in until its owner plugs in.
+// Seams of the Link game: the waiting customer and the flying icon come from other parts of the game;
+// sounds, music and vibration go through one small interface so a test can listen in.
 
 /// <summary>Sounds, music and vibration the Link game asks for.</summary>
 public interface ILinkFeedback
 {
-    void PlayClip(int clip, float volume);
+    void PlayClip(AudioManager.Clip clip, float volume);
     void PlayClip(string name, float volume);
     /// <summary>The mini-game's own music.</summary>
     void PlayHeartMusic();
@@ -16,20 +16,21 @@ public interface ILinkFeedback
 
 public static class LinkFeedback
 {
-    public const int MergeClip = 8;
-    public const int LostClip = 21;
-    public const int WonClip = 22;
-    public const int StartClip = 24;
+    public const AudioManager.Clip MergeClip = AudioManager.Clip.Merge;
+    public const AudioManager.Clip LostClip = AudioManager.Clip.MiniGameLose;
+    public const AudioManager.Clip WonClip = AudioManager.Clip.MiniGameWin;
+    public const AudioManager.Clip StartClip = AudioManager.Clip.MiniGameStart;
     public const string TapClip = "按钮2";
 
-    public static ILinkFeedback Current { get; set; } = new Quiet();
+    /// <summary>The game's audio manager and the device, unless a test puts its own here.</summary>
+    public static ILinkFeedback Current { get; set; } = new Device();
 
-    sealed class Quiet : ILinkFeedback
+    sealed class Device : ILinkFeedback
     {
-        public void PlayClip(int clip, float volume) { }
-        public void PlayClip(string name, float volume) { }
-        public void PlayHeartMusic() { }
-        public void Vibrate() { }
+        public void PlayClip(AudioManager.Clip clip, float volume) => AudioManager.PlayClip(clip, volume);
+        public void PlayClip(string name, float volume) => AudioManager.PlayClip(name, volume);
+        public void PlayHeartMusic() => AudioManager.Instance.PlayBGM(AudioManager.BGM.Heart);
+        public void Vibrate() => Lantern.Platform.Vibrate();
     }
 }
 

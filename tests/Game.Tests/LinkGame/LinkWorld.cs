@@ -17,6 +17,7 @@ public abstract class LinkWorld : EngineWorld
     protected readonly RecordingFeedback Sounds = new();
     protected readonly List<FakeCustomer> Customers = [];
     readonly Drev.Analysis.RecordingAnalysis recorder;
+    readonly ILinkFeedback original = LinkFeedback.Current;
 
     protected LinkWorld(float boostValue = 0.5f, bool template = true)
     {
@@ -50,7 +51,7 @@ public abstract class LinkWorld : EngineWorld
     public override void Dispose()
     {
         LinkGameManager.CustomerFactory = null;
-        LinkFeedback.Current = new RecordingFeedback();
+        LinkFeedback.Current = original;
         Drev.Analysis.AnalysisManager.Instance = new Drev.Analysis.AnalysisBase();
         Drev.Util.RandUtil.ResetRandSeed();
         base.Dispose();
@@ -131,7 +132,7 @@ public abstract class LinkWorld : EngineWorld
     {
         public readonly List<object> Played = [];
         public int Vibrations;
-        public void PlayClip(int clip, float volume) => Played.Add(clip);
+        public void PlayClip(AudioManager.Clip clip, float volume) => Played.Add(clip);
         public void PlayClip(string name, float volume) => Played.Add(name);
         public void PlayHeartMusic() => Played.Add("Heart");
         public void Vibrate() => Vibrations++;
