@@ -143,9 +143,10 @@ public sealed class LinkBoard : GameBehaviour
 
     public List<Line>? CheckIsAnyLink() => linkHelper.CheckIsAnyLink();
 
-    /// <summary>True when the tile is on the board: its cell holds its level.</summary>
+    /// <summary>True when the tile is one of this board's and on it: its cell holds its level.</summary>
     public bool Holds(LinkItem item) =>
-        linkHelper.LinkBoard is { } grid && item.point.X is >= 1 and < Size - 1 && item.point.Y is >= 1 and < Size - 1
+        root is not null && item.Transform.Parent == root
+        && linkHelper.LinkBoard is { } grid && item.point.X is >= 1 and < Size - 1 && item.point.Y is >= 1 and < Size - 1
         && grid[item.point.X, item.point.Y] == item.Level && item.Level > 0;
 
     public LinkItem? GetItemByPoint(Point point)

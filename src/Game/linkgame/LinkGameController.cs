@@ -62,6 +62,12 @@ public sealed class LinkGameController : GameBehaviour
         base.Awake();
     }
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        base.OnDestroy();
+    }
+
     /// <summary>Deals the board of <paramref name="level"/>; false when the level has no deal.</summary>
     public bool InitBoard(int level)
     {

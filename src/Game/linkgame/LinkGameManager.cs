@@ -39,6 +39,12 @@ public sealed class LinkGameManager : GameBehaviour
         base.Awake();
     }
 
+    protected override void OnDestroy()
+    {
+        if (Ins == this) Ins = null;
+        base.OnDestroy();
+    }
+
     [ListenEventType(GameEvent.OnLinkGameStart)]
     public async void StartLinkGame(int lv)
     {

@@ -59,6 +59,20 @@ public sealed class LinkPlayTests : LinkWorld
     }
 
     [Fact]
+    public void A_tile_answers_only_to_its_own_board()
+    {
+        var older = Playing("......", ".11...", "......", "......", "......", "......");
+        var newer = Playing("......", ".11...", "......", "......", "......", "......");
+        Assert.Same(newer, LinkGameController.Instance);
+        Tile(older, 1, 1).Tap();
+        Assert.Null(newer.selectItem);
+        SceneObject.DestroyNow(newer.SceneObject);
+        Assert.Null(LinkGameController.Instance);
+        Tile(older, 1, 1).Tap();
+        Assert.Null(older.selectItem);
+    }
+
+    [Fact]
     public void Taps_before_play_are_ignored_without_a_sound()
     {
         var game = Playing("......", ".11...", "......", "......", "......", "......");
