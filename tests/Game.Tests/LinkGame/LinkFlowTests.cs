@@ -53,7 +53,8 @@ public sealed class LinkFlowTests() : LinkWorld(boostValue: 2.5f)
         Assert.False(manager.IsPlaying);
         Assert.Empty(Customers);
         Seconds(0.15);
-        Assert.Equal((true, 8, 10f), (manager.IsPlaying, Customer.Level, manager.leftTime > 9.5f ? 10f : manager.leftTime));
+        Assert.Equal((true, 8), (manager.IsPlaying, Customer.Level));
+        Assert.InRange(manager.leftTime, 9.8f, 10f);
         Assert.Equal([LinkFeedback.StartClip, "Heart"], Sounds.Played);
         Assert.Equal(["Start"], MiniGameStates);
 

@@ -17,31 +17,31 @@ public sealed class LinkPlayTests : LinkWorld
         return game;
     }
 
-    [Fact]
-    public void A_scripted_solver_wins_every_deal_in_fifteen_joins()
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(12)]
+    public void A_scripted_solver_wins_every_deal_in_fifteen_joins(int level)
     {
-        foreach (var level in new[] { 7, 8, 9, 10 })
+        var game = Playing();
+        game.InitBoard(level);
+        game.isPlaying = true;
+        for (int join = 0; join < 15; join++)
         {
-            var game = Playing();
-            game.InitBoard(level);
-            game.isPlaying = true;
-            for (int join = 0; join < 15; join++)
-            {
-                // The tutorial's marks always name a joinable pair of the board as it stands.
-                var (first, second) = (Hint(LinkGameController.HintA), Hint(LinkGameController.HintB));
-                Assert.NotNull(game.linkBoard!.Link(first!, second!));
-                JoinHint(game);
-            }
-            Assert.True(game.isEndAnim);
-            Assert.Equal((true, level), (game.IconShown, game.IconLevel));
-            Assert.Equal(0, wins - (level - 7));
-            Seconds(1.05);
-            Assert.Equal(level - 6, wins);
-            Assert.True(game.WinShown);
-            Assert.False(game.isPlaying || game.isEndAnim || game.IconShown);
-            Assert.Null(Hint(LinkGameController.HintA));
-            SceneObject.Destroy(game.SceneObject);
+            // The tutorial's marks always name a joinable pair of the board as it stands.
+            var (first, second) = (Hint(LinkGameController.HintA), Hint(LinkGameController.HintB));
+            Assert.NotNull(game.linkBoard!.Link(first!, second!));
+            JoinHint(game);
         }
+        Assert.True(game.isEndAnim);
+        Assert.Equal((true, level), (game.IconShown, game.IconLevel));
+        Assert.Equal(0, wins);
+        Seconds(1.05);
+        Assert.Equal(1, wins);
+        Assert.True(game.WinShown);
+        Assert.False(game.isPlaying || game.isEndAnim || game.IconShown);
+        Assert.Null(Hint(LinkGameController.HintA));
     }
 
     [Fact]
