@@ -50,8 +50,9 @@ public sealed class LinkGameManager : GameBehaviour
     {
         try
         {
-            if (controller is { isPlaying: true }) return;
-            if (controller is null && !MakeController()) return;
+            // A board lost with its scene is made again.
+            if (!controller.IsAlive() && !MakeController()) return;
+            if (controller!.isPlaying) return;
             var board = controller!;
             board.SceneObject.SetActive(true);
             board.Reset();

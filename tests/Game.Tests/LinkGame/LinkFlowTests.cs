@@ -145,6 +145,18 @@ public sealed class LinkFlowTests() : LinkWorld(boostValue: 2.5f)
     }
 
     [Fact]
+    public void A_board_destroyed_with_its_scene_is_made_again_for_the_next_game()
+    {
+        Running();
+        Customer.ReachCheckout();
+        Seconds(3.1);
+        SceneObject.DestroyNow(Board.SceneObject);
+        Start();
+        Assert.True(Board.IsAlive() && Board.isPlaying);
+        Assert.Equal(16, Board.linkBoard!.linkHelper.GetLeftCount());
+    }
+
+    [Fact]
     public void A_start_while_a_board_is_played_is_ignored()
     {
         Running();
