@@ -152,8 +152,13 @@ public sealed class RewardController : Controller<RewardController>
     [ListenEventType(InputEvent.BuyCharm)]
     public void BuyCharm(bool isFree)
     {
-        var max = RulesConfig.Buff(CharmBuffId)?.BuffMaxTime ?? 0;
-        if (buffModel.GetBuffTimeByType(BuffModel.BuffType.SpeedMultiplied) >= max) return;
+        // Without its row the buff could not be granted: nothing may be spent for it.
+        if (RulesConfig.Buff(CharmBuffId) is not { } row)
+        {
+            LogError("No buff row " + CharmBuffId + "; the charm is not sold");
+            return;
+        }
+        if (buffModel.GetBuffTimeByType(BuffModel.BuffType.SpeedMultiplied) >= row.BuffMaxTime) return;
         if (!isFree)
         {
             var price = RulesConfig.Basic.CharmPrice;

@@ -142,6 +142,22 @@ public sealed class RewardTests : StoreWorld
     }
 
     [Fact]
+    public void The_charm_is_not_sold_when_its_buff_row_is_missing()
+    {
+        ConfigSource.Current = TableSource.Fixture(t =>
+        {
+            StoreFixture.Add(t);
+            t[typeof(GameConfig.BuffVauleCfg)] = ShopFixture.Table<GameConfig.BuffVauleCfg, GameConfig.BuffVaule>(
+                ShopFixture.Row<GameConfig.BuffVaule>(1, ("BuffKind", 1), ("Vaule", 1.5), ("BuffTime", 60), ("BuffMaxTime", 150)));
+        });
+        Boot();
+        State.Diamond.Value = 100;
+        Input(InputEvent.BuyCharm, false);
+        Assert.Equal(100, State.Diamond.Value);
+        Assert.Empty(Buffs.buffs);
+    }
+
+    [Fact]
     public void Member_diamonds_are_set_each_new_day_and_collected_once()
     {
         Boot();

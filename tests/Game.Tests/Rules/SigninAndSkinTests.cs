@@ -164,7 +164,8 @@ public sealed class SigninAndSkinTests : StoreWorld
         Skins.SetAvatar(102);
         Skins.finishedTask.Add(1);
         var videoTime = Store.lastVideoTime;
-        Skins.avatarDatas.Remove(201);          // as if the row came after this save
+        Skins.avatarDatas.Remove(201);          // as if these rows came after this save
+        Skins.avatarDatas.Remove(3);
 
         Reload();
 
@@ -175,6 +176,7 @@ public sealed class SigninAndSkinTests : StoreWorld
         Assert.Equal((AvatarData.State.Owned, 2), (Skins.GetAvatardata(102)!.state.Value, Skins.GetCurrentAvatarID(AvatarType.Table)));
         Assert.Contains(1, Skins.finishedTask);
         Assert.Equal(AvatarData.State.Owned, Skins.GetAvatardata(201)!.state.Value);
+        Assert.Equal(AvatarData.State.UnLock, Skins.GetAvatardata(3)!.state.Value);
     }
 
     [Fact]
