@@ -218,4 +218,47 @@ public sealed class CustomerTests : CustomerWorld
         Assert.Empty(second.onCheckOut);
         Assert.Equal(0, second.customer!.nextIndex);
     }
+
+    [Fact]
+    public void A_guest_figure_takes_the_walking_speed_fades_in_and_shows_the_full_basket_once_goods_are_taken()
+    {
+        Resources.RegisterTemplate("Prefabs/Scene/Actors/1", root =>
+        {
+            var model = root.AddComponent<ActorModel>();
+            model.blasket = Part(root, "Basket").AddComponent<SpriteRenderer>();
+            model.stateSprite = Part(root, "Full").AddComponent<SpriteRenderer>();
+            model.TopPos = Part(root, "Top").Transform;
+            model.TopPos.LocalPosition = new Vector3(0, 2, 0);
+            var hidden = Part(root, "Hidden").AddComponent<SpriteRenderer>();
+            hidden.SceneObject.SetActive(false);
+        });
+        Scene();
+        Sell(0, 2);
+        var actor = Walk(Walker(speed: 2));
+        var model = actor.model!;
+        var sprites = model.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+
+        Assert.Equal(2f, model.animationSpeed);
+        Assert.Equal(2f, actor.topRoot!.Position.y - actor.Transform.Position.y, 3);
+        Assert.False(model.stateSprite!.SceneObject.ActiveSelf);
+        Assert.All(sprites, r => Assert.Equal(0f, r.Color.a));
+        Frames(2);                                    // 0.2 s: the fade starts at 0.15 s and lasts 0.25 s
+        Assert.All(sprites, r => Assert.Equal(0.2f, r.Color.a, 3));
+        Frames(3);
+        Assert.All(sprites, r => Assert.Equal(1f, r.Color.a));
+        Assert.False(model.stateSprite.SceneObject.ActiveSelf);
+        Frames(6);                                    // waypoint 1, shelf place 0, at 1 s
+        Assert.True(model.stateSprite.SceneObject.ActiveSelf);
+
+        // Back in the pool the figure lets its guest figure go.
+        Frames(50);
+        Assert.Null(actor.model);
+    }
+
+    static SceneObject Part(SceneObject root, string name)
+    {
+        var part = new SceneObject(name);
+        part.Transform.SetParent(root.Transform, false);
+        return part;
+    }
 }
