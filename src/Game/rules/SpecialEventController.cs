@@ -60,16 +60,9 @@ public sealed class SpecialEventController : GameBehaviour
         else if (state == 1 && timer > lifespan) ChangeState(0);
     }
 
-    static bool LinkGameIdle()
-    {
-        try
-        {
-            return GameController.Ins.LinkGameState == 0;
-        }
-        catch (InvalidOperationException)
-        {
-            // No shop floor controller (a scene without the rules): no Link game can be on.
-            return true;
-        }
-    }
+    // Without the controllers (a scene without the rules) no Link game can be on.
+    static bool LinkGameIdle() =>
+        !ControllerManager.HasInstance
+        || ControllerManager.Instance.All.OfType<GameController>().FirstOrDefault() is not { } game
+        || game.LinkGameState == 0;
 }

@@ -176,6 +176,16 @@ public sealed class LinkCustomerAndEventTests : CustomerWorld
     }
 
     [Fact]
+    public void Without_the_shop_controllers_the_entrance_counts_no_link_game_and_starts_none()
+    {
+        var e = Entrance();
+        Guide.FinshGuide(GuideStep.RandowEventGuide);
+        e.Step(301);
+        Assert.Equal(1, e.State);
+        Assert.False(ControllerManager.HasInstance);
+    }
+
+    [Fact]
     public void The_entrance_runs_on_the_frame_time()
     {
         Boot();
