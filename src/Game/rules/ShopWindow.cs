@@ -1,9 +1,24 @@
-// Seam: the window manager arrives with the window work. Until then the shop floor reads the current
-// window through here; pointing it at UIManager.Instance.CurrentWindowType is the one change needed then.
+// Seam: the window manager arrives with the window work. Until then the rules read the current window
+// through here; pointing these at UIManager.Instance is the one change needed then.
 
-/// <summary>What the shop floor needs to know about the windows.</summary>
+/// <summary>What the shop's rules need to know about the windows.</summary>
 public static class ShopWindow
 {
     /// <summary>The current window; with no windows at all (headless) the main window counts as current.</summary>
     public static Func<WindowType> CurrentWindowType { get; set; } = () => WindowType.Main;
+
+    /// <summary>The type of a window an event names; the window that just became current when it cannot tell.</summary>
+    public static Func<object?, WindowType> TypeOf { get; set; } = DefaultTypeOf;
+
+    /// <summary>Opens a window by type; nothing without a window manager.</summary>
+    public static Action<WindowType> ShowView { get; set; } = static _ => { };
+
+    public static void Reset()
+    {
+        CurrentWindowType = () => WindowType.Main;
+        TypeOf = DefaultTypeOf;
+        ShowView = static _ => { };
+    }
+
+    static WindowType DefaultTypeOf(object? window) => window is WindowType type ? type : CurrentWindowType();
 }
