@@ -75,7 +75,7 @@ public sealed class AudioManagerTests : AssetsWorld
     public AudioManagerTests()
     {
         AudioDevice.Install(speakers);
-        SceneManager();
+        AudioManager.Create();
     }
 
     public override void Dispose()
@@ -83,9 +83,6 @@ public sealed class AudioManagerTests : AssetsWorld
         AudioDevice.Install(null);
         base.Dispose();
     }
-
-    /// <summary>The manager as a scene provides it: on its own object, with no players set.</summary>
-    static AudioManager SceneManager() => new SceneObject("Audio").AddComponent<AudioManager>();
 
     static AudioManager Manager => AudioManager.Instance;
 
@@ -176,7 +173,7 @@ public sealed class AudioManagerTests : AssetsWorld
             """));
         CopyContent("AudioClips/clips/Merge.wav");
         CopyContent("AudioClips/bgms/Normal.wav");
-        SceneManager();
+        AudioManager.Create();
 
         Manager.PlayBGM(AudioManager.BGM.Normal);
         Manager.PlayBGM(AudioManager.BGM.Charm);

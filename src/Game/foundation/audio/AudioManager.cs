@@ -43,6 +43,9 @@ public class AudioManager : GameBehaviour
         set => s_instance = value;
     }
 
+    /// <summary>The manager on its own object with both players made, for the scene that carries it.</summary>
+    public static AudioManager Create() => new SceneObject(nameof(AudioManager)).AddComponent<AudioManager>();
+
     /// <summary>The track asked for last; null before any.</summary>
     public BGM? CurrentBGM { get; private set; }
 
