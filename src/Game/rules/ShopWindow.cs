@@ -5,5 +5,5 @@
 public static class ShopWindow
 {
     /// <summary>The current window; with no windows at all (headless) the main window counts as current.</summary>
-    public static Func<WindowType> CurrentWindowType { get; set; } = () => WindowType.Main;
+    public static Func<WindowType> CurrentWindowType { get; set; } = () => UIManager.Instance is null ? WindowType.Main : UIManager.CurrentWindowType;
 }
