@@ -19,7 +19,7 @@ internal sealed record HostOptions
           --screenshot PATH  with --frames: save the last frame as a PNG file at PATH
           --data-dir DIR     keep preferences and logs in DIR (default: the user's data folder,
                              or $SNACKSHOP_DATA_DIR when set)
-          --gallery NAME     show a kit instead of the game (ads, art, widgets); NAME:PAGE opens a page
+          --gallery NAME     show a kit instead of the game (ads, art, motion, widgets); NAME:PAGE opens a page
           --help             print this text
         """;
 

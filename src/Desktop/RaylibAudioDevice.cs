@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Lantern.Desktop;
 
 /// <summary>The sound device, opened once; without one the game runs silent.</summary>
-internal sealed class RaylibAudioDevice : IAudioDevice
+internal sealed partial class RaylibAudioDevice : IAudioDevice
 {
     private RaylibAudioDevice(bool available) { IsAvailable = available; }
 

@@ -8,7 +8,7 @@ using Color = Raylib_cs.Color;
 using Texture2D = Raylib_cs.Texture2D;
 
 /// <summary>Draws the engine's draw lists with raylib's immediate batch, letterboxed into the window.</summary>
-internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
+internal sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
     // Raylib's default vertex shader feeds fragTexCoord and fragColor; only the colour step is ours.
     private const string GreyFragmentShader = """

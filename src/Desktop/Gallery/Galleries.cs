@@ -11,6 +11,7 @@ internal static class Galleries
         ["art"] = (ArtSheet.SceneName, ArtSheet.Register),
         ["ads"] = (AdsPage.SceneName, AdsPage.Register),
         ["widgets"] = (WidgetGallery.SceneName, _ => Scenes.Register(WidgetGallery.SceneName, _ => WidgetGallery.Build())),
+        ["motion"] = (MotionGallery.SceneName, MotionGallery.Register),
     };
 
     public static IEnumerable<string> Names => All.Keys.Order(StringComparer.Ordinal);

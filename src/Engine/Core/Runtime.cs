@@ -45,6 +45,7 @@ public static class Runtime
         Tags.Reset();
         SortingLayers.Reset();
         Resources.Reset();
+        MediaAssets.RegisterLoaders();
         Scenes.Reset();
         Camera.ResetRegistry();
         Font.ResetRegistry();

@@ -39,20 +39,28 @@ internal static class Rendering
 
     public static void BuildAndRender(DrawList list, IGraphicsDevice device)
     {
+        Build(list, Camera.Main, ~0);
+        try { device.Render(list); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static int _layerMask = ~0;
+
+    /// <summary>Fills a draw list as seen by <paramref name="camera"/>, with only the renderers on the layers in the mask.</summary>
+    internal static void Build(DrawList list, Camera? camera, int layerMask)
+    {
         list.Clear();
-        var camera = Camera.Main;
         list.ClearColor = camera?.BackgroundColor ?? new Color32(0, 0, 0, 255);
         if (_ctx is null || _ctx.List != list) _ctx = new DrawContext(list);
         _ctx.Begin(camera);
 
         _used = 0;
         _hierarchy = 0;
+        _layerMask = layerMask;
         var top = Rent();
         foreach (var root in World.Roots)
             if (root.ActiveSelf) Collect(root, top);
         Emit(top, _ctx);
-        try { device.Render(list); }
-        catch (Exception ex) { Log.Exception(ex); }
     }
 
     private static Unit Rent()
@@ -84,9 +92,10 @@ internal static class Rendering
                 break;
             }
         }
+        bool onMask = (_layerMask & (1 << o.Layer)) != 0;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Renderer { Enabled: true } r) continue;
+            if (!onMask || comps[i] is not Renderer { Enabled: true } r) continue;
             into.Entries.Add(new Entry
             {
                 Renderer = r,

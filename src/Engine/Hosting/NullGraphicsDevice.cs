@@ -3,7 +3,7 @@ using Lantern.Backend;
 namespace Lantern;
 
 /// <summary>A device that draws nothing: it keeps the textures' pixels and the last frame's draw list for tests.</summary>
-public sealed class NullGraphicsDevice : IGraphicsDevice
+public sealed class NullGraphicsDevice : IGraphicsDevice, IOffscreenDevice
 {
     private int _nextId = 1;
     private readonly Dictionary<int, (int w, int h, byte[] rgba)> _textures = new();
@@ -42,4 +42,9 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         _last.Vertices.AddRange(list.Vertices);
         _last.Commands.AddRange(list.Commands);
     }
+
+    /// <summary>Draws on the CPU, so captures work headless.</summary>
+    public byte[]? RenderOffscreen(DrawList list, int width, int height)
+        => width <= 0 || height <= 0 ? null
+            : Capture.SoftwareRaster.Draw(list, width, height, id => _textures.TryGetValue(id.Value, out var t) ? t : null);
 }

@@ -1,4 +1,6 @@
 using Lantern;
+using Lantern.Effects;
+using Lantern.Motion;
 
 namespace Drev.Util;
 
@@ -6,6 +8,32 @@ namespace Drev.Util;
 public static class SceneObjectExtension
 {
     public static T GetOrAddComponent<T>(this SceneObject obj) where T : Component, new() => obj.GetOrAddComponent<T>();
+
+    /// <summary>The object has a clip animation.</summary>
+    public static bool HasAnimation(this SceneObject obj) => obj.GetComponent<ClipAnimation>() is not null;
+
+    /// <summary>The object has an animation state machine.</summary>
+    public static bool HasAnimator(this SceneObject obj) => obj.GetComponent<MotionAnimator>() is not null;
+
+    /// <summary>
+    /// How long the effect plays: the longest time of its particle systems (its own, and with
+    /// <paramref name="includeChildren"/> those of its active descendants); −1 when it has none or never ends.
+    /// Activity is read below the object, so an effect waiting inactive in a pool measures as it will play.
+    /// </summary>
+    public static float GetParticleTime(this SceneObject obj, bool includeChildren = true)
+    {
+        if (!includeChildren) return obj.GetComponent<ParticleEffect>() is { } own ? own.GetTime() : -1f;
+        float time = -1f;
+        Measure(obj, ref time);
+        return time;
+
+        static void Measure(SceneObject o, ref float time)
+        {
+            foreach (var p in o.GetComponents<ParticleEffect>()) time = MathF.Max(time, p.GetTime());
+            foreach (var child in o.Transform)
+                if (child.SceneObject.ActiveSelf) Measure(child.SceneObject, ref time);
+        }
+    }
 
     /// <summary>Removes the object's T component at once; false when it has none.</summary>
     public static bool DestroyComponent<T>(this SceneObject obj) where T : Component => obj.RemoveComponent<T>();
