@@ -10,6 +10,7 @@ public sealed class TabbedWindowTests : WindowWorld
     {
         public static readonly HashSet<int> Locked = [];
         public override bool IsChildOpen(int index) => !Locked.Contains(index);
+        protected override void PlayPageTurn() => Journal.Add("turn");
     }
 
     public override void Dispose()
@@ -31,7 +32,6 @@ public sealed class TabbedWindowTests : WindowWorld
             p.toggleRoot = UIBuild.Empty(p.Transform, "Tabs").Transform;
             for (int i = 0; i < tabs; i++) UIBuild.Toggle(p.toggleRoot, "tab " + i, name: "Tab" + i);
         });
-        WindowAssets.PlayPageTurn = () => Journal.Add("turn");
         GreyToggle.SetGrey = (t, grey) => { if (grey) Journal.Add("grey:" + t.Name); };
         return StartManager();
     }

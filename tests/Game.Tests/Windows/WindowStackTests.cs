@@ -152,16 +152,20 @@ public sealed class WindowStackTests : WindowWorld
     public void Configured_windows_are_built_at_creation_inactive_and_skipped_when_empty()
     {
         UsualWindows();
-        Configured[WindowType.None] = Resources.Load<SceneObject>(UIManager.GetUIPath(WindowType.Main));
-        Configured[WindowType.Main] = Resources.Load<SceneObject>(UIManager.GetUIPath(WindowType.Main));
-        Configured[WindowType.Charm] = null;
-        Configured[WindowType.Store] = Resources.Load<SceneObject>(UIManager.GetUIPath(WindowType.Store));
+        var map = UIConfig.Instance.uiWindows;
+        map.Set(WindowType.None, Resources.Load<SceneObject>(UIManager.GetUIPath(WindowType.Main))!);
+        map.Set(WindowType.Main, Resources.Load<SceneObject>(UIManager.GetUIPath(WindowType.Main))!);
+        map.Set(WindowType.Charm, null!);
+        map.Set(WindowType.Store, Resources.Load<SceneObject>(UIManager.GetUIPath(WindowType.Store))!);
+        var guide = Lantern.Template.Build("Guide", _ => { });
+        GuideConfig.Instance.guideView = guide;
         var manager = StartManager();
 
         Assert.Equal([WindowType.Main, WindowType.Store], manager.windows.Select(w => w.Type));
         Assert.All(manager.windows, w => Assert.False(w.SceneObject.ActiveSelf));
         Assert.Equal(Root.Transform, manager.windows[0].Transform.Parent);
         Assert.Empty(manager.stack);
+        Assert.Single(GuideRoot.Transform, t => t.Name == "Guide");
     }
 
     [Fact]

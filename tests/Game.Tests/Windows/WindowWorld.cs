@@ -14,9 +14,9 @@ public abstract class WindowWorld : ServiceWorld
 {
     public static readonly List<string> Journal = [];
     protected Canvas Root = null!;
+    protected Canvas GuideRoot = null!;
     protected Image Mask = null!;
     protected readonly Recorder Events = new();
-    protected readonly Dictionary<WindowType, SceneObject?> Configured = [];
 
     protected WindowWorld()
     {
@@ -28,9 +28,6 @@ public abstract class WindowWorld : ServiceWorld
 
     public override void Dispose()
     {
-        WindowAssets.Windows = static () => [];
-        WindowAssets.GuideView = static () => null;
-        WindowAssets.PlayPageTurn = static () => { };
         GreyToggle.SetGrey = static (_, _) => { };
         SigninDue.NeedSignin = static () => false;
         Journal.Clear();
@@ -59,7 +56,6 @@ public abstract class WindowWorld : ServiceWorld
     /// <summary>Builds the root canvas, the mask and the manager, as the main scene holds them.</summary>
     protected UIManager StartManager(int rootOrder = 0, bool runStart = false)
     {
-        WindowAssets.Windows = () => Configured.ToList();
         Root = UIBuild.Canvas("UIRoot", rootOrder);
         var holder = new SceneObject("UIManager");
         holder.SetActive(false);
@@ -68,6 +64,7 @@ public abstract class WindowWorld : ServiceWorld
         var manager = holder.AddComponent<UIManager>();
         manager.mask = Mask;
         manager.UIRoot = Root;
+        manager.GuideRoot = GuideRoot = UIBuild.Canvas("GuideRoot", 1000);
         holder.SetActive(true);
         if (runStart) Frame();
         Journal.Clear();

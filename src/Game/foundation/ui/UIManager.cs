@@ -1,3 +1,4 @@
+using Drev.UI;
 using GameConfig;
 using Lantern;
 using Lantern.UI;
@@ -39,7 +40,7 @@ public sealed class UIManager : GameBehaviour
         Instance = this;
         // A new manager starts with an empty stack; what an earlier one showed is not current any more.
         SetNoWindow();
-        if (mask is not null) mask.SceneObject.GetOrAddComponent<MaskClick>();
+        if (mask is not null) UIEventListener.Get(mask.SceneObject).onClick = static (_, _) => CurrentWindow?.Close();
 
         var time = TimeManager.Instance;
         time.StartWatch();
@@ -69,9 +70,9 @@ public sealed class UIManager : GameBehaviour
 
     public void CreatAllWindows()
     {
-        foreach (var (type, template) in WindowAssets.Windows())
+        foreach (var (type, template) in UIConfig.Instance.uiWindows)
         {
-            if (type == WindowType.None || template is null || !template.IsAlive()) continue;
+            if (type == WindowType.None || !template.IsAlive()) continue;
             var time = TimeManager.Instance;
             time.StartWatch();
             var window = Build(type, template);
@@ -121,7 +122,7 @@ public sealed class UIManager : GameBehaviour
 
     public void CreatGuideView()
     {
-        if (WindowAssets.GuideView() is { } template && template.IsAlive())
+        if (GuideConfig.Instance.guideView is { } template && template.IsAlive())
             SceneObject.Instantiate(template, GuideRoot?.Transform);
     }
 
@@ -258,11 +259,5 @@ public sealed class UIManager : GameBehaviour
         if (windowType != WindowType.Setting || isOpen) return;
         ads.ShowInterstitial(windowType.ToString(), ResetADtimer);
         AnalysisManager.Instance.Event("InterVideo", "Type", windowType.ToString(), "State", "Show");
-    }
-
-    /// <summary>Closes the current window when the mask is clicked.</summary>
-    sealed class MaskClick : Script, IPointerClickHandler
-    {
-        public void OnPointerClick(PointerEventData eventData) => CurrentWindow?.Close();
     }
 }

@@ -59,8 +59,11 @@ public class UIPanel : UIWindow
         if (!on) return;
         CurrentChildIndex = i;
         SendTab(i);
-        WindowAssets.PlayPageTurn();
+        PlayPageTurn();
     }
+
+    /// <summary>The page-turn sound of a newly chosen tab.</summary>
+    protected virtual void PlayPageTurn() => AudioManager.PlayClip(AudioManager.Clip.PageTurn, 1);
 
     void SendTab(int i) => AnalysisManager.Instance.Event("UI_Interview", "Type", SceneObject.Name + ":" + panels[i].Name);
 
