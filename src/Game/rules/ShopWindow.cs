@@ -1,5 +1,4 @@
-// Seam: the window manager arrives with the window work. Until then the rules read the current window
-// through here; pointing these at UIManager.Instance is the one change needed then.
+// The rules' view of the windows: the window manager when there is one, a stand-in for headless tests.
 
 /// <summary>What the shop's rules need to know about the windows.</summary>
 public static class ShopWindow
