@@ -30,16 +30,17 @@ public class TweenCurve : TweenQueueVector3Base<Transform>
     {
         int n = PointCount;
         if (n < 2) return;
+        // One rule for both directions: the point for a factor is the same forward and backward, also on a
+        // point itself, where counting from the far end would land on the previous point.
         float seg = 1f / (n - 1);
-        int index = IsPlayBackword ? n - 2 - (int)((1f - factor) / seg) : (int)(factor / seg);
-        CurrentIndex = Math.Max(0, index);
+        CurrentIndex = Math.Max(0, (int)Math.Min(factor / seg, int.MaxValue));
     }
 
     public override float CurrentFactor(float factor)
     {
         if (Math.Abs((double)factor - 1.0) < 0.000001) return 1f;
         float seg = 1f / (PointCount - 1);
-        return SegmentMath.Within(factor, seg, inclusiveEnd: false) / seg;
+        return SegmentMath.Within(factor, seg, inclusiveEnd: false, out _) / seg;
     }
 
     public Vector3 CaculateCurrentValue(int index, float factor)

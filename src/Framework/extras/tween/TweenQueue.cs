@@ -32,16 +32,19 @@ public abstract class TweenQueueBase<TValue, TComponent> : TweenBase<TValue, TCo
         var stops = Params!;
         int n = stops.Count, m = n - 1;
         float seg = 1f / m;
+        // The segment is the one the factor rule below lands in, so a factor on a stop gives that stop
+        // in both directions instead of jumping to the far end of the next segment.
+        SegmentMath.Within(IsPlayBackword ? 1f - factor : factor, seg, inclusiveEnd: true, out int passed);
         if (!IsPlayBackword)
         {
-            int i = Math.Clamp((int)(factor / seg), 0, n - 2);
+            int i = Math.Clamp(passed, 0, n - 2);
             CurrentIndex = i;
             CurrentFrom = stops[i];
             CurrentTo = stops[i + 1];
         }
         else
         {
-            int i = Math.Clamp(m - (int)((1f - factor) / seg), 1, n - 1);
+            int i = Math.Clamp(m - passed, 1, n - 1);
             CurrentIndex = i;
             CurrentFrom = stops[i];
             CurrentTo = stops[i - 1];
@@ -53,7 +56,7 @@ public abstract class TweenQueueBase<TValue, TComponent> : TweenBase<TValue, TCo
         if (!HasStops) return factor;
         float seg = 1f / (Params!.Count - 1);
         float g = IsPlayBackword ? 1f - factor : factor;
-        return SegmentMath.Within(g, seg, inclusiveEnd: true) / seg;
+        return SegmentMath.Within(g, seg, inclusiveEnd: true, out _) / seg;
     }
 
     protected abstract TValue Mix(TValue from, TValue to, float g);
@@ -96,12 +99,17 @@ internal static class SegmentMath
     /// A factor beyond every sensible range (only a custom curve gives one) would make the subtraction
     /// run for ever, so it is reduced by a remainder first; an infinite one stands at the segment's end.
     /// </summary>
-    public static float Within(float g, float seg, bool inclusiveEnd)
+    public static float Within(float g, float seg, bool inclusiveEnd, out int passed)
     {
-        if (float.IsInfinity(g)) return seg;
-        if (g > seg * MaxSteps) g = seg + g % seg;
-        if (inclusiveEnd) { while (g > seg) g -= seg; }
-        else { while (g >= seg) g -= seg; }
+        passed = 0;
+        if (float.IsInfinity(g)) { passed = int.MaxValue; return seg; }
+        if (g > seg * MaxSteps)
+        {
+            passed = int.MaxValue;
+            return seg + g % seg;
+        }
+        if (inclusiveEnd) { while (g > seg) { g -= seg; passed++; } }
+        else { while (g >= seg) { g -= seg; passed++; } }
         return g;
     }
 }
