@@ -10,6 +10,7 @@ internal static class Galleries
     {
         ["art"] = (ArtSheet.SceneName, ArtSheet.Register),
         ["ads"] = (AdsPage.SceneName, AdsPage.Register),
+        ["console"] = (ConsolePage.SceneName, ConsolePage.Register),
         ["widgets"] = (WidgetGallery.SceneName, _ => Scenes.Register(WidgetGallery.SceneName, _ => WidgetGallery.Build())),
     };
 

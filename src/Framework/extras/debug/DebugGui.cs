@@ -110,9 +110,12 @@ public sealed class Gui
 
     private void Box(Rect r, Color c) => _commands.Add(new GuiCommand(GuiCommandKind.Box, r, c, null, FontSize, Clip));
 
-    private void Text(Rect r, string text, Color c, float size) => _commands.Add(new GuiCommand(GuiCommandKind.Text, r, c, text, size, Clip));
+    private void Text(Rect r, string text, Color c, float size) => _commands.Add(new GuiCommand(GuiCommandKind.Text, r, c, Lines(text), size, Clip));
 
-    public Vector2 Measure(string text, float? size = null) => Font.Default.Measure(text, size ?? FontSize);
+    public Vector2 Measure(string text, float? size = null) => Font.Default.Measure(Lines(text), size ?? FontSize);
+
+    /// <summary>Log texts come with Windows line ends; the font knows only '\n'.</summary>
+    private static string Lines(string text) => text.IndexOf('\r') < 0 ? text : text.Replace("\r\n", "\n").Replace('\r', '\n');
 
     /// <summary>The next place in the current group for an element of that size (width -1: the row's width).</summary>
     private Rect Next(float width, float height)
@@ -138,7 +141,7 @@ public sealed class Gui
     {
         _windowId = id;
         _windowRect = rect;
-        Box(rect, new Color(0.08f, 0.08f, 0.1f, 0.88f));
+        Box(rect, new Color(0.08f, 0.08f, 0.1f, 0.96f));
         var titleSize = Measure(title);
         Text(new Rect(rect.x + (rect.width - titleSize.x) / 2f, rect.y + 2f, titleSize.x, titleSize.y), title, new Color(0.8f, 0.8f, 0.8f, 1f), FontSize);
         _groups.Push(new Group

@@ -52,7 +52,17 @@ public class Debugger : GuiBehaviour
     public int FatalLogCount => _fatalLogCount;
     public Color FpsColor => _fpsColor;
     public int Fps => _fps;
-    public bool Expansion => _expansion;
+    /// <summary>Expanded window or frame-rate button only; setting it sizes the window as the button does.</summary>
+    public bool Expansion
+    {
+        get => _expansion;
+        set
+        {
+            _expansion = value;
+            _windowRect.width = value ? 600 : 100;
+            _windowRect.height = value ? 360 : 60;
+        }
+    }
     public Rect WindowRect => _windowRect;
     public DebugType Page { get => _debugType; set => _debugType = value; }
     public bool ShowInfoLog { get => _showInfoLog; set => _showInfoLog = value; }
