@@ -211,6 +211,21 @@ public class TweenTimingTests : HeadlessTest
     }
 
     [Fact]
+    public void Playing_a_switched_off_enable_autoplay_tween_starts_it_once()
+    {
+        var p = Make();
+        p.AutoPlay = AutoPlayType.Enable;
+        p.Stop();
+        p.Take();
+        p.Play();
+        Assert.Equal("start", p.Take());
+        p.Stop();
+        p.Take();
+        p.Enabled = true;   // switched on from outside: the autoplay plays
+        Assert.Equal("start", p.Take());
+    }
+
+    [Fact]
     public void Fixed_step_tweens_advance_by_the_fixed_step()
     {
         var p = Make();

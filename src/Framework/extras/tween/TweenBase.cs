@@ -157,16 +157,26 @@ public abstract class TweenBase : Script
     protected override void LateUpdate() => HookUpdate(UpdateType.LateFrame);
     protected override void FixedUpdate() => HookUpdate(UpdateType.FixedStep);
 
+    private bool _switchingOn;
+
+    /// <summary>Switches the component on without letting the enable hook's autoplay start a second, nested play.</summary>
+    private void SwitchOn()
+    {
+        _switchingOn = true;
+        try { Enabled = true; }
+        finally { _switchingOn = false; }
+    }
+
     public virtual void Play()
     {
-        Enabled = true;
+        SwitchOn();
         IsPlaying = true;
         IsPlayBackword = false;
     }
 
     public virtual void PlayBackword()
     {
-        Enabled = true;
+        SwitchOn();
         IsPlaying = true;
         IsPlayBackword = true;
         RunTime = Duration;
@@ -175,7 +185,7 @@ public abstract class TweenBase : Script
     public virtual void PlayBackwordImmediately()
     {
         if (RunTime <= 0.000001f) RunTime = Duration;
-        Enabled = true;
+        SwitchOn();
         IsPlaying = true;
         IsPlayBackword = true;
     }
@@ -211,7 +221,7 @@ public abstract class TweenBase : Script
 
     protected override void OnEnable()
     {
-        if (Application.IsPlaying && AutoPlay == AutoPlayType.Enable && !OutsideControlled) Play();
+        if (Application.IsPlaying && AutoPlay == AutoPlayType.Enable && !OutsideControlled && !_switchingOn) Play();
     }
 
     protected override void Start()
