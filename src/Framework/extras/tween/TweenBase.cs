@@ -71,9 +71,9 @@ public abstract class TweenBase : Script
     public float NowFactor { get; set; }
     public bool IsInGroup { get; internal set; }
 
-    /// <summary>The step this tween advances by in one update.</summary>
+    /// <summary>The step this tween advances by in one update; a fixed step is one step of scaled time.</summary>
     public float RealTime => UpdateType == UpdateType.FixedStep
-        ? (TimeScale ? Time.FixedDeltaTime * Time.TimeScale : Time.FixedUnscaledDeltaTime)
+        ? (TimeScale ? Time.FixedDeltaTime : Time.FixedUnscaledDeltaTime)
         : (TimeScale ? Time.SmoothDeltaTime : Time.UnscaledDeltaTime);
 
     /// <summary>Advances one step and gives the eased factor; the end rules of the play type run first.</summary>
