@@ -11,7 +11,7 @@ internal static class ConsolePage
 {
     public const string SceneName = "Gallery/console";
 
-    /// <summary>Page 1 shows the collapsed button; page 2 opens the console on a few messages of each kind.</summary>
+    /// <summary>Page 1 shows the collapsed button; page 2 opens the console on a few messages of each kind, pages 3 to 7 its other pages.</summary>
     public static void Register(int page) => Scenes.Register(SceneName, _ => Build(page));
 
     internal static void Build(int pageNumber)
@@ -40,6 +40,7 @@ internal static class ConsolePage
             debugger.LogHandler("Shelf 3 has no goods", "", Debugger.KindWarning);
             debugger.LogHandler("Config row 12 skipped", "at ConfigManager.Load()", Debugger.KindError);
             debugger.CurrentLogIndex = 2;
+            debugger.Page = (DebugType)Math.Clamp(pageNumber - 2, 0, 5);
         }
         new SceneObject("FPS").AddComponent<ShowFPS>().Location = FPSLocType.RightBotton;
         Log.Info("控制台已准备好");

@@ -112,7 +112,27 @@ public sealed class Gui
 
     private void Text(Rect r, string text, Color c, float size) => _commands.Add(new GuiCommand(GuiCommandKind.Text, r, c, Lines(text), size, Clip));
 
-    public Vector2 Measure(string text, float? size = null) => Font.Default.Measure(Lines(text), size ?? FontSize);
+    public Vector2 Measure(string text, float? size = null) => GuiFont.Measure(Lines(text), size ?? FontSize);
+
+    private static Font? _font;
+    private static object? _fontRun;
+
+    /// <summary>
+    /// A font of the debug tools' own: log texts bring new characters all the time, and the atlas that
+    /// grows for them should not be the one the game's widgets have laid their text out on.
+    /// </summary>
+    private static Font GuiFont
+    {
+        get
+        {
+            if (_font is null || !ReferenceEquals(_fontRun, EngineRun.Current))
+            {
+                _font = Runtime.IsStarted ? Font.Create(Runtime.Fonts, Font.DefaultBaseSize) : Font.Default;
+                _fontRun = EngineRun.Current;
+            }
+            return _font;
+        }
+    }
 
     /// <summary>Log texts come with Windows line ends; the font knows only '\n'.</summary>
     private static string Lines(string text) => text.IndexOf('\r') < 0 ? text : text.Replace("\r\n", "\n").Replace('\r', '\n');
@@ -297,7 +317,7 @@ public sealed class Gui
     /// <summary>Replays the pass on the draw list, scaled to game-area pixels.</summary>
     public void Emit(DrawContext ctx)
     {
-        var font = Font.Default;
+        var font = GuiFont;
         foreach (var c in _commands)
         {
             var r = ToPixels(c.Rect);
