@@ -157,6 +157,27 @@ public class DebuggerTests : HeadlessTest
     }
 
     [Fact]
+    public void The_message_list_scrolls_with_the_wheel_and_stops_at_its_ends()
+    {
+        var d = Make();
+        for (int i = 0; i < 40; i++) d.LogHandler("line " + i, "", 3);
+        d.Expansion = true;
+        Pass(d);
+        Rect Row(int i) => d.LastPass.Controls.First(c => c.Text == "line " + i).Rect;
+        float top = Row(0).y;
+        var s = d.GuiScale;
+        var over = new Vector2(Row(0).center.x * s.x, Screen.Height - Row(0).center.y * s.y);
+        d.RunPass(over, false, false, false, -1f);
+        Assert.Equal(top - 20f, Row(0).y, 2);
+        d.RunPass(over, false, false, false, -1000f);
+        float bottom = Row(39).yMax;
+        d.RunPass(over, false, false, false, -1f);
+        Assert.Equal(bottom, Row(39).yMax, 2);   // already at the end
+        d.RunPass(over, false, false, false, 1000f);
+        Assert.Equal(top, Row(0).y, 2);
+    }
+
+    [Fact]
     public void Dragging_the_title_strip_moves_the_window()
     {
         var d = Make();
