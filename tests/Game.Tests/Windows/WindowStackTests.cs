@@ -133,6 +133,35 @@ public sealed class WindowStackTests : WindowWorld
         Assert.Equal("Store.Show Store.Refresh current:Store:True open:Store UI_Interview=Store", Said());
     }
 
+    /// <summary>Shows itself again from its refresh and closes itself again from its close hook.</summary>
+    public sealed class SelfCallingWindow : TestWindow
+    {
+        public override void OnShow() { base.OnShow(); Show(); }
+        public override void RefreshView() { base.RefreshView(); Show(); }
+        public override void OnClose() { base.OnClose(); Close(); }
+    }
+
+    [Fact]
+    public void A_window_whose_hooks_show_or_close_it_again_opens_and_closes_once()
+    {
+        UsualWindows();
+        Template<SelfCallingWindow>(WindowType.Store);
+        var manager = StartManager();
+        Run(manager, "open Store");
+        Assert.Equal("Main Store", Stack(manager));
+        Assert.Equal(1, Journal.Count(l => l == "Store.Show"));
+
+        Journal.Clear();
+        Run(manager, "open Setting; back");
+        Assert.Equal("Setting.Show Setting.Refresh current:Setting:True open:Setting UI_Interview=Setting " +
+                     "Setting.Close closed:Setting Store.Refresh current:Store:False", Said());
+
+        Journal.Clear();
+        Run(manager, "back");
+        Assert.Equal("Main", Stack(manager));
+        Assert.Equal("Store.Close closed:Store Main.Refresh current:Main:False", Said());
+    }
+
     [Fact]
     public void A_template_without_a_window_is_refused_with_a_log_line()
     {

@@ -34,6 +34,10 @@ public sealed class UIManager : GameBehaviour
     /// <summary>Scaled game time of the earliest next interstitial.</summary>
     public float ADtimer;
 
+    // Windows whose hooks are running: a hook that shows or closes its own window again must not loop.
+    readonly HashSet<UIWindow> becomingCurrent = [];
+    readonly HashSet<UIWindow> closing = [];
+
     protected override void Awake()
     {
         base.Awake();
@@ -147,7 +151,7 @@ public sealed class UIManager : GameBehaviour
 
     public void ShowView(UIWindow? window, string? child)
     {
-        if (window is null) return;
+        if (window is null || becomingCurrent.Contains(window)) return;
         if (window == CurrentWindow)
         {
             window.RefreshView();
@@ -181,12 +185,19 @@ public sealed class UIManager : GameBehaviour
 
     public void SetCurrentWin(UIWindow window, bool isInit)
     {
-        if (window == CurrentWindow) return;
+        if (window == CurrentWindow || !becomingCurrent.Add(window)) return;
         Log("Open View :" + window.SceneObject.Name);
         window.Transform.SetAsLastSibling();
         PlaceMask(window.mask ? window.Transform : null);
-        if (isInit) window.OnShow();
-        window.RefreshView();
+        try
+        {
+            if (isInit) window.OnShow();
+            window.RefreshView();
+        }
+        finally
+        {
+            becomingCurrent.Remove(window);
+        }
         CurrentWindowType = window.Type;
         CurrentWindow = window;
         window.SceneObject.SetActive(true);
@@ -226,8 +237,15 @@ public sealed class UIManager : GameBehaviour
 
     public void CloseView(UIWindow? window)
     {
-        if (window is null || window.Type == WindowType.Main || !stack.Contains(window)) return;
-        window.OnClose();
+        if (window is null || window.Type == WindowType.Main || !stack.Contains(window) || !closing.Add(window)) return;
+        try
+        {
+            window.OnClose();
+        }
+        finally
+        {
+            closing.Remove(window);
+        }
         stack.Remove(window);
         window.SceneObject.SetActive(false);
         Dispatch(UIEvent.OnCloseUI, window);
