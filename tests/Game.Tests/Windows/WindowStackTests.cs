@@ -78,6 +78,21 @@ public sealed class WindowStackTests : WindowWorld
     }
 
     [Fact]
+    public void Only_windows_whose_place_changed_are_sorted_again()
+    {
+        UsualWindows();
+        Template<TestWindow>(WindowType.Main, w => UIBuild.Empty(w.Transform, "Nested").SceneObject.AddComponent<Canvas>());
+        var manager = StartManager();
+        Run(manager, "open Store");
+        var nested = manager.stack[0].GetComponentsInChildren<Canvas>().Single(c => c.SceneObject.Name == "Nested");
+        nested.SortingOrder = 999; // set by the window itself after it was sorted
+
+        Run(manager, "open Setting; back; open Shop");
+        Assert.Equal(999, nested.SortingOrder);
+        Assert.Equal([100, 200, 300], manager.stack.Select(w => w.GetComponent<Canvas>()!.SortingOrder));
+    }
+
+    [Fact]
     public void The_mask_lies_first_under_the_top_window_that_wants_it()
     {
         UsualWindows();
@@ -166,7 +181,7 @@ public sealed class WindowStackTests : WindowWorld
     public void A_template_without_a_window_is_refused_with_a_log_line()
     {
         UsualWindows();
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Rank), root => root.Name = "Rank");
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.Rank), root => root.Name = "Rank");
         var manager = StartManager();
         Run(manager, "open Store");
         Journal.Clear();
@@ -182,10 +197,10 @@ public sealed class WindowStackTests : WindowWorld
     {
         UsualWindows();
         var map = UIConfig.Instance.uiWindows;
-        map.Set(WindowType.None, Resources.Load<SceneObject>(UIManager.GetUIPath(WindowType.Main))!);
-        map.Set(WindowType.Main, Resources.Load<SceneObject>(UIManager.GetUIPath(WindowType.Main))!);
+        map.Set(WindowType.None, Resources.Load<SceneObject>(UIManager.UIPath(WindowType.Main))!);
+        map.Set(WindowType.Main, Resources.Load<SceneObject>(UIManager.UIPath(WindowType.Main))!);
         map.Set(WindowType.Charm, null!);
-        map.Set(WindowType.Store, Resources.Load<SceneObject>(UIManager.GetUIPath(WindowType.Store))!);
+        map.Set(WindowType.Store, Resources.Load<SceneObject>(UIManager.UIPath(WindowType.Store))!);
         var guide = Lantern.Template.Build("Guide", _ => { });
         GuideConfig.Instance.guideView = guide;
         var manager = StartManager();

@@ -36,7 +36,7 @@ public abstract class WindowWorld : ServiceWorld
 
     /// <summary>Registers a test window template at its resource path.</summary>
     protected static void Template<T>(WindowType type, Action<T>? build = null) where T : UIWindow, new() =>
-        Resources.RegisterTemplate(UIManager.GetUIPath(type), root =>
+        Resources.RegisterTemplate(UIManager.UIPath(type), root =>
         {
             root.Name = type.ToString();
             root.Rect();

@@ -130,7 +130,10 @@ public sealed class UIManager : GameBehaviour
             SceneObject.Instantiate(template, GuideRoot?.Transform);
     }
 
-    public static string GetUIPath(WindowType type) => string.Format("Prefabs/UI/{0}/{1}View", type, type);
+    public string GetUIPath(WindowType type) => UIPath(type);
+
+    /// <summary>The resource path of a window type's template: "Prefabs/UI/{type}/{type}View".</summary>
+    public static string UIPath(WindowType type) => string.Format("Prefabs/UI/{0}/{1}View", type, type);
 
     /// <summary>Opens the window of that type, building it on first use; null when it has no template.</summary>
     public UIWindow? ShowView(WindowType type, string? child)
