@@ -192,6 +192,27 @@ public sealed class WindowStackTests : WindowWorld
         Assert.Contains(Lines, l => l.Contains("Rank") && l.Contains("no window"));
     }
 
+    public sealed class BrokenWindow : TestWindow
+    {
+        public override void Init() => throw new InvalidOperationException("broken set-up");
+    }
+
+    [Fact]
+    public void A_window_whose_set_up_fails_is_logged_and_the_others_are_still_built()
+    {
+        UsualWindows();
+        Template<BrokenWindow>(WindowType.Charm);
+        var map = UIConfig.Instance.uiWindows;
+        map.Set(WindowType.Charm, Resources.Load<SceneObject>(UIManager.UIPath(WindowType.Charm))!);
+        map.Set(WindowType.Store, Resources.Load<SceneObject>(UIManager.UIPath(WindowType.Store))!);
+        var manager = StartManager();
+
+        Assert.Equal([WindowType.Charm, WindowType.Store], manager.windows.Select(w => w.Type));
+        Assert.Contains(LogLines, l => l.Contains("broken set-up"));
+        Run(manager, "open Charm");
+        Assert.Equal("Main Charm", Stack(manager));
+    }
+
     [Fact]
     public void Configured_windows_are_built_at_creation_inactive_and_skipped_when_empty()
     {

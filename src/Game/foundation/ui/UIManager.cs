@@ -62,7 +62,8 @@ public sealed class UIManager : GameBehaviour
         base.OnDestroy();
         if (Instance != this) return;
         Instance = null;
-        SetNoWindow();
+        CurrentWindow = null;
+        CurrentWindowType = WindowType.None;
     }
 
     protected override void Start()
@@ -102,7 +103,15 @@ public sealed class UIManager : GameBehaviour
             return null;
         }
         window.Type = type;
-        window.Init();
+        try
+        {
+            window.Init();
+        }
+        catch (Exception e)
+        {
+            // A window that fails its set-up still opens; the others are built all the same.
+            GameLog.Exception(e);
+        }
         windows.Add(window);
         return window;
     }
