@@ -23,13 +23,11 @@ public abstract class WindowWorld : ServiceWorld
         Journal.Clear();
         AnalysisManager.Instance = new JournalAnalysis();
         Events.listener.Register();
-        SigninDue.NeedSignin = static () => false;
     }
 
     public override void Dispose()
     {
         GreyToggle.SetGrey = static (_, _) => { };
-        SigninDue.NeedSignin = static () => false;
         Journal.Clear();
         base.Dispose();
     }

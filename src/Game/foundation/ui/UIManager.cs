@@ -69,7 +69,7 @@ public sealed class UIManager : GameBehaviour
     protected override void Start()
     {
         ShowView(WindowType.Main, null);
-        if (SigninDue.NeedSignin() && GetModel<StateModel>().Level.Value > 2) ShowView(WindowType.Signin, null);
+        if (GetModel<SigninModel>().NeedSignin && GetModel<StateModel>().Level.Value > 2) ShowView(WindowType.Signin, null);
         if (GetModel<StateModel>().OffLineReward.Value > 0) ShowView(WindowType.OffLineReward, null);
     }
 
