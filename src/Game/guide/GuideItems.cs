@@ -1,3 +1,4 @@
+using System.Collections;
 using Lantern;
 using Lantern.Motion;
 using Lantern.UI;
@@ -67,38 +68,30 @@ public sealed class ClickGuideItemView : GuideItem, IPointerClickHandler
     public Identity targetIdentity;
     public SceneObject? target;
 
-    protected override void Show() => ShowAsync();
+    protected override void Show() => StartRoutine(GuideSeams.WaitTarget(targetIdentity, OnTarget));
 
-    async void ShowAsync()
+    void OnTarget(SceneObject? found)
     {
-        try
+        if (!isPlaying) return;
+        if (!found.IsAlive())
         {
-            var found = await GuideSeams.WaitTarget(targetIdentity);
-            if (!isPlaying || !this.IsAlive()) return;
-            if (found is null || !found.IsAlive())
-            {
-                Stop();
-                return;
-            }
-            base.Show();
-            target = found;
-            var rect = this.Rect();
-            if (found.GetComponent<RectTransform>() is { } targetRect)
-            {
-                var m = Math.Max(targetRect.Rect.width, targetRect.Rect.height);
-                rect.SizeDelta = new Vector2(2 * m, 2 * m);
-            }
-            Transform.Position = found.Transform.Position;
-            guideView?.ShowMaskAnim(rect);
-            if (guideView?.clickFinger is { } finger)
-            {
-                finger.SceneObject.SetActive(true);
-                finger.Transform.MoveTo(found.Transform.Position, 0.5f);
-            }
+            Stop();
+            return;
         }
-        catch (Exception e)
+        base.Show();
+        target = found;
+        var rect = this.Rect();
+        if (found!.GetComponent<RectTransform>() is { } targetRect)
         {
-            GameLog.Exception(e);
+            var m = Math.Max(targetRect.Rect.width, targetRect.Rect.height);
+            rect.SizeDelta = new Vector2(2 * m, 2 * m);
+        }
+        Transform.Position = found.Transform.Position;
+        guideView?.ShowMaskAnim(rect);
+        if (guideView?.clickFinger is { } finger)
+        {
+            finger.SceneObject.SetActive(true);
+            finger.Transform.MoveTo(found.Transform.Position, 0.5f);
         }
     }
 
@@ -129,38 +122,31 @@ public sealed class DragGuideItemView : GuideItem
     protected override void Show()
     {
         base.Show();
-        ShowAsync();
+        StartRoutine(ShowRoutine());
     }
 
-    async void ShowAsync()
+    IEnumerator ShowRoutine()
     {
-        try
+        if (!start.IsAlive()) yield return GuideSeams.WaitTarget(startID, o => start = o);
+        if (!end.IsAlive()) yield return GuideSeams.WaitTarget(endID, o => end = o);
+        if (!isPlaying) yield break;
+        if (!start.IsAlive() || !end.IsAlive())
         {
-            if (!start.IsAlive()) start = await GuideSeams.WaitTarget(startID);
-            if (!end.IsAlive()) end = await GuideSeams.WaitTarget(endID);
-            if (!isPlaying || !this.IsAlive()) return;
-            if (!start.IsAlive() || !end.IsAlive())
-            {
-                Stop();
-                return;
-            }
-            if (dragMask is not null)
-            {
-                dragMask.Transform.Position = start!.Transform.Position;
-                GuideMask.Instance?.AddMask(dragMask);
-            }
-            if (dropMask is not null) dropMask.Transform.Position = end!.Transform.Position;
-            fingerAnimator = SceneObject.GetOrAddComponent<DragFingerAnimator>();
-            fingerAnimator.start = start;
-            fingerAnimator.end = end;
-            fingerAnimator.fingerImage = guideView?.dragFinger;
-            fingerAnimator.duration = 1;
-            fingerAnimator.Play();
+            Stop();
+            yield break;
         }
-        catch (Exception e)
+        if (dragMask is not null)
         {
-            GameLog.Exception(e);
+            dragMask.Transform.Position = start!.Transform.Position;
+            GuideMask.Instance?.AddMask(dragMask);
         }
+        if (dropMask is not null) dropMask.Transform.Position = end!.Transform.Position;
+        fingerAnimator = SceneObject.GetOrAddComponent<DragFingerAnimator>();
+        fingerAnimator.start = start;
+        fingerAnimator.end = end;
+        fingerAnimator.fingerImage = guideView?.dragFinger;
+        fingerAnimator.duration = 1;
+        fingerAnimator.Play();
     }
 
     public override void StopAnim()

@@ -1,3 +1,4 @@
+using System.Collections;
 using Lantern;
 
 // Seams of the guide: the window manager, the drag handles and the customers come with other work.
@@ -36,17 +37,22 @@ public static class GuideSeams
     };
 
     /// <summary>
-    /// The object registered under <paramref name="identity"/>, or null once <see cref="TargetTimeout"/> seconds of
-    /// clock time pass without it (one log line), so a missing target cannot hold a step for ever.
+    /// Waits on the frames for the object registered under <paramref name="identity"/> and hands it over, or
+    /// null once <see cref="TargetTimeout"/> seconds of clock time pass without it (one log line), so a
+    /// missing target cannot hold a step for ever.
     /// </summary>
-    public static async Task<SceneObject?> WaitTarget(Identity identity)
+    public static IEnumerator WaitTarget(Identity identity, Action<SceneObject?> found)
     {
         var task = IdentityManager.Instance.Get(identity);
-        if (task.IsCompleted) return task.Result;
-        var timeout = Time.Clock.Delay(TimeSpan.FromSeconds(Math.Max(0, TargetTimeout)));
-        if (await Task.WhenAny(task, timeout) == task) return task.Result;
+        var deadline = Time.RealSinceStart + Math.Max(0, TargetTimeout);
+        if (!task.IsCompleted) yield return new WaitUntil(() => task.IsCompleted || Time.RealSinceStart >= deadline);
+        if (task.IsCompleted)
+        {
+            found(task.Result);
+            yield break;
+        }
         GameLog.Error($"Guide: target \"{identity.ID}\" never showed up; the item is skipped");
-        return null;
+        found(null);
     }
 }
 

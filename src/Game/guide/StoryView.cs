@@ -22,15 +22,11 @@ public sealed class StoryView : Script, IPointerClickHandler
     public int index;
     Action? _onFinish;
 
-    /// <summary>The dialogue table; the game's configuration unless a caller hands its own lines.</summary>
-    public static Func<IEnumerable<TalkInfo>> Lines { get; set; } = static () =>
-        ConfigManager.Instance.GetConfig<TalkInfoCfg>()?.configs ?? [];
-
     public void StartTalk(int groupID, Action? onFinish)
     {
         _onFinish = onFinish;
         SceneObject.SetActive(true);
-        talks = Lines().Where(t => t.GroupID == groupID).ToList();
+        talks = (Extend.GetConfig<TalkInfoCfg>(this)?.configs ?? []).Where(t => t.GroupID == groupID).ToList();
         index = 0;
         Next();
     }
