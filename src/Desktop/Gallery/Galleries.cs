@@ -12,6 +12,7 @@ internal static class Galleries
         ["ads"] = (AdsPage.SceneName, AdsPage.Register),
         ["widgets"] = (WidgetGallery.SceneName, _ => Scenes.Register(WidgetGallery.SceneName, _ => WidgetGallery.Build())),
         ["motion"] = (MotionGallery.SceneName, MotionGallery.Register),
+        ["guide"] = (GuidePage.SceneName, GuidePage.Register),
     };
 
     public static IEnumerable<string> Names => All.Keys.Order(StringComparer.Ordinal);
