@@ -21,7 +21,7 @@ public sealed class LinkGameManager : GameBehaviour
     public static LinkGameManager? Ins { get; private set; }
 
     /// <summary>Makes the game's customer wanting that level; until the customers land there is none.</summary>
-    public static Func<int, ILinkCustomer?>? CustomerFactory { get; set; }
+    public static Func<int, ILinkCustomer?>? CustomerFactory { get; set; } = ShopLinkCustomer.Create;
 
     public LinkGameController? controller { get; private set; }
     public bool IsPlaying { get; private set; }

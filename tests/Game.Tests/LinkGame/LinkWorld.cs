@@ -50,7 +50,7 @@ public abstract class LinkWorld : EngineWorld
 
     public override void Dispose()
     {
-        LinkGameManager.CustomerFactory = null;
+        LinkGameManager.CustomerFactory = ShopLinkCustomer.Create;
         LinkFeedback.Current = original;
         Drev.Analysis.AnalysisManager.Instance = new Drev.Analysis.AnalysisBase();
         Drev.Util.RandUtil.ResetRandSeed();
