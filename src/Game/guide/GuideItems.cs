@@ -14,11 +14,11 @@ public abstract class GuideItem : GameBehaviour
     public GuideTrigger? guideTrigger;
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>.</summary>
-    public bool isPlaying { get; private set; }
+    public bool running { get; private set; }
 
     public virtual void Play()
     {
-        isPlaying = true;
+        running = true;
         if (delay > 0) DoAction(Show, delay);
         else Show();
     }
@@ -26,8 +26,8 @@ public abstract class GuideItem : GameBehaviour
     /// <summary>Ends the item once: a second tap or a late callback cannot move the step on again.</summary>
     public virtual void Stop()
     {
-        if (!isPlaying) return;
-        isPlaying = false;
+        if (!running) return;
+        running = false;
         StopAnim();
         guideTrigger?.Next();
     }
@@ -72,7 +72,7 @@ public sealed class ClickGuideItemView : GuideItem, IPointerClickHandler
 
     void OnTarget(SceneObject? found)
     {
-        if (!isPlaying) return;
+        if (!running) return;
         if (!found.IsAlive())
         {
             Stop();
@@ -104,7 +104,7 @@ public sealed class ClickGuideItemView : GuideItem, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (isPlaying && Pass.Click(this, eventData)) Stop();
+        if (running && Pass.Click(this, eventData)) Stop();
     }
 }
 
@@ -129,7 +129,7 @@ public sealed class DragGuideItemView : GuideItem
     {
         if (!start.IsAlive()) yield return GuideSeams.WaitTarget(startID, o => start = o);
         if (!end.IsAlive()) yield return GuideSeams.WaitTarget(endID, o => end = o);
-        if (!isPlaying) yield break;
+        if (!running) yield break;
         if (!start.IsAlive() || !end.IsAlive())
         {
             Stop();
@@ -164,7 +164,7 @@ public sealed class ClickEndGuideTrigger : Script, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (guideItem is null || !guideItem.isPlaying) return;
+        if (guideItem is null || !guideItem.running) return;
         if (Pass.Click(this, eventData)) guideItem.Stop();
     }
 }
@@ -187,7 +187,7 @@ public sealed class DragEndGuideTrigger : Script, IDropHandler
             if (hit.Object is null || hit.Object == SceneObject) continue;
             if (!ExecuteEvents.CanHandle<IDropHandler>(hit.Object)) continue;
             if (hit.Object.GetComponent<IGuideDropMask>() is not null) continue;
-            if (guideItem is null || !guideItem.isPlaying) return false;
+            if (guideItem is null || !guideItem.running) return false;
             ExecuteEvents.Execute(hit.Object, eventData, ExecuteEvents.DropHandler);
             guideItem.Stop();
             return false;

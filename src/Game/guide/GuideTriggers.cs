@@ -173,7 +173,7 @@ static class MainGuide
     /// <summary>On the main window with the flag up: the flag drops, the step plays and the window change stops here.</summary>
     public static bool PlayOnMain(GuideTrigger trigger, object? window, ref bool flag)
     {
-        if (GuideSeams.TypeOf(window) != WindowType.Main || !flag) return false;
+        if (ShopWindow.TypeOf(window) != WindowType.Main || !flag) return false;
         flag = false;
         trigger.Play();
         return true;
@@ -210,7 +210,7 @@ public sealed class AutoMergeGuideTrigger : GuideTrigger
 
     public bool CheckTrigger()
     {
-        if (!flag || GuideSeams.CurrentWindowType() != WindowType.Main) return false;
+        if (!flag || ShopWindow.CurrentWindowType() != WindowType.Main) return false;
         var idle = GetModel<GameModel>().tableElements.Values.Where(e => e.state == Element.State.Idle).OrderBy(e => e.Level).ToList();
         for (var i = 1; i < idle.Count; i++)
         {
@@ -267,17 +267,20 @@ public sealed class GuideActionScripts : GameBehaviour
 
     public void GiveAutoMergeBuff() => GetModel<BuffModel>().AddBuff(3);
 
-    public void ResetCustomSpeed() => GuideSeams.SetCustomerSpeed(1);
+    public void ResetCustomSpeed() => Actor.GlobalSpeed = 1;
 
     public void OpenUI() { }
 
     public void OpenUI(string type)
     {
         if (Enum.TryParse<WindowType>(type, false, out var window) && Enum.IsDefined(window) && !int.TryParse(type, out _))
-            GuideSeams.OpenWindow(window);
+            ShopWindow.ShowView(window);
     }
 
-    public void SetSpeciaEventState() => GuideSeams.ShowSpecialEvent();
+    public void SetSpeciaEventState() => SpecialEventController.Instance?.ChangeState(1);
 
-    public void OpenLinkGame() => GuideSeams.OpenLinkGame();
+    public void OpenLinkGame()
+    {
+        if (ControllerManager.Instance.All.OfType<GameController>().FirstOrDefault() is { } shop) shop.OpenLinkGame();
+    }
 }

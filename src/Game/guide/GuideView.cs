@@ -7,7 +7,7 @@ using Lantern.UI;
 /// items share — the input mask with its holes, the dimming background, the highlight frame, the tap and
 /// drag fingers, the talk box and the story view.
 /// </summary>
-public class GuideView : GameBehaviour
+public class GuideView : UIBehaviour
 {
     /// <summary>Seconds between opening the talk box and the start of its text.</summary>
     public const float TalkDelay = 0.5f;

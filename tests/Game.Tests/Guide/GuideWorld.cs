@@ -12,6 +12,7 @@ public abstract class GuideWorld : EngineWorld
     protected readonly ScriptedInput Pointer = new();
     protected readonly Canvas Canvas;
     protected readonly List<(object type, object?[] args)> GuideEvents = [];
+    protected readonly Drev.Analysis.RecordingAnalysis Analytics;
 
     protected GuideWorld()
     {
@@ -20,6 +21,7 @@ public abstract class GuideWorld : EngineWorld
             ShopFixture.Row<TalkInfo>(2, ("GroupID", 1), ("Name", "Milo"), ("Head", ArtNames.Guide.HeadMilo), ("Pos", 1), ("Text", "Hello."))));
         ShopWindow.CurrentWindowType = () => WindowType.Main;
         GuideSeams.TargetTimeout = 10;
+        Analytics = Drev.Analysis.RecordingAnalysis.Install();
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
         UIBuild.EventSystem();
@@ -31,6 +33,9 @@ public abstract class GuideWorld : EngineWorld
     public override void Dispose()
     {
         Input.Reset();
+        ShopWindow.Reset();
+        Actor.GlobalSpeed = 1;
+        Drev.Analysis.AnalysisManager.Instance = new Drev.Analysis.AnalysisBase();
         GuideSeams.IsDragging = () => false;
         GuideSeams.TargetTimeout = 10;
         base.Dispose();
@@ -95,6 +100,18 @@ public abstract class GuideWorld : EngineWorld
         view.OnClickTalkMask();
         Step();
     }
+
+    /// <summary>A trigger template of <typeparamref name="T"/>, set up by <paramref name="setup"/>, with items added by <paramref name="items"/>.</summary>
+    protected static Action<SceneObject> Trigger<T>(Action<T>? setup, Action<Transform> items) where T : GuideTrigger, new() => root =>
+    {
+        setup?.Invoke(root.AddComponent<T>());
+        items(root.Transform);
+    };
+
+    protected static T Item<T>(Transform parent, string name = "Item") where T : GuideItem, new() =>
+        UIBuild.Empty(parent, name).SceneObject.AddComponent<T>();
+
+    protected static void Dispatch<T>(T type, params object?[] args) where T : notnull => EventManager.Instance.GetDispatcher<T>().Dispatch(type, args);
 
     protected static Image Box(Transform parent, string name, float x, float y, float w = 100, float h = 100)
     {
