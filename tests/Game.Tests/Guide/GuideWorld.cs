@@ -104,7 +104,8 @@ public abstract class GuideWorld : EngineWorld
     /// <summary>A trigger template of <typeparamref name="T"/>, set up by <paramref name="setup"/>, with items added by <paramref name="items"/>.</summary>
     protected static Action<SceneObject> Trigger<T>(Action<T>? setup, Action<Transform> items) where T : GuideTrigger, new() => root =>
     {
-        setup?.Invoke(root.AddComponent<T>());
+        var trigger = root.AddComponent<T>();
+        setup?.Invoke(trigger);
         items(root.Transform);
     };
 
