@@ -27,46 +27,42 @@ public static class ShopEffects
     static SceneObject Burst(string name, Sprite? sprite, Color color, int count, float size, float speed, float duration) =>
         Template.Build(name, root =>
         {
-            var controller = root.AddComponent<EffectController>();
-            controller.Duration = duration;
-            var fx = root.AddComponent<ParticleEffect>();
-            fx.Sprite = sprite;
+            var fx = Effect(root, duration, sprite, color, 0.1f);
             fx.Looping = false;
-            fx.PlayOnEnable = false;
             fx.Duration = 0.2f;
-            fx.ScaleWithTransform = false;
-            fx.SimulationSpace = SimulationSpace.World;
             fx.StartLifetime = ValueRange.Between(0.35f, 0.6f);
             fx.StartSpeed = ValueRange.Between(speed * 0.5f, speed);
             fx.StartSize = ValueRange.Between(size * 0.6f, size);
-            fx.StartColor = color;
             fx.RateOverTime = 0f;
             fx.Bursts = [new ParticleBurst(0f, count)];
-            fx.Shape = EmitShape.Circle;
-            fx.ShapeRadius = 0.1f;
-            fx.ColorOverLifetime = ColorGradient.Fade(Color.white, new Color(1f, 1f, 1f, 0f));
         });
 
     static SceneObject Stream(string name, Sprite? sprite, Color color, float rate, float size) =>
         Template.Build(name, root =>
         {
-            var controller = root.AddComponent<EffectController>();
-            controller.Duration = 0;
-            controller.sortingOrder = 3;
-            var fx = root.AddComponent<ParticleEffect>();
-            fx.Sprite = sprite;
+            var fx = Effect(root, 0, sprite, color, 0.05f);
+            root.GetComponent<EffectController>()!.sortingOrder = 3;
             fx.Looping = true;
-            fx.PlayOnEnable = false;
             fx.Duration = 1f;
-            fx.ScaleWithTransform = false;
-            fx.SimulationSpace = SimulationSpace.World;
             fx.StartLifetime = 0.35f;
             fx.StartSpeed = 0.2f;
             fx.StartSize = size;
-            fx.StartColor = color;
             fx.RateOverTime = rate;
-            fx.Shape = EmitShape.Circle;
-            fx.ShapeRadius = 0.05f;
-            fx.ColorOverLifetime = ColorGradient.Fade(Color.white, new Color(1f, 1f, 1f, 0f));
         });
+
+    // Particles in world units, fading out, started by their controller rather than on waking.
+    static ParticleEffect Effect(SceneObject root, float duration, Sprite? sprite, Color color, float radius)
+    {
+        root.AddComponent<EffectController>().Duration = duration;
+        var fx = root.AddComponent<ParticleEffect>();
+        fx.Sprite = sprite;
+        fx.PlayOnEnable = false;
+        fx.ScaleWithTransform = false;
+        fx.SimulationSpace = SimulationSpace.World;
+        fx.StartColor = color;
+        fx.Shape = EmitShape.Circle;
+        fx.ShapeRadius = radius;
+        fx.ColorOverLifetime = ColorGradient.Fade(Color.white, new Color(1f, 1f, 1f, 0f));
+        return fx;
+    }
 }
