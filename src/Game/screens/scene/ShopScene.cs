@@ -46,7 +46,8 @@ public static class ShopScene
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.98f, 0.84f, 0.63f);
-        if (EventSystem.Current is null) UIBuild.EventSystem();
+        // Asked of this world: a system left over from an earlier run of the engine still looks current.
+        if (SceneObject.FindByType<EventSystem>() is null) UIBuild.EventSystem();
 
         var canvas = UIBuild.Canvas("Shop");
         // Built inactive: every view's fields are set before it wakes, as scene data would have them.
