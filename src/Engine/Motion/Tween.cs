@@ -30,6 +30,24 @@ public abstract class Tween
     internal TweenChain? Owner;
 
     internal Action? StartedCallback, DoneCallback, LoopDoneCallback, UpdatedCallback, KilledCallback;
+    private TaskCompletionSource<bool>? _finished;
+
+    /// <summary>
+    /// Completes when the tween is done (true) or killed before it was done (false); awaiting code goes on at
+    /// a later pump of the main thread, never inside the tween step. An endless tween finishes only when killed.
+    /// </summary>
+    public Task<bool> Finished
+    {
+        get
+        {
+            _finished ??= new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (IsKilled) _finished.TrySetResult(_doneFired);
+            return _finished.Task;
+        }
+    }
+
+    /// <summary>A routine wait that lasts while the tween is active and not done.</summary>
+    public RoutineWait WaitForEnd() => new WaitWhile(() => IsActive && !_doneFired);
 
     private double _position;      // time into the loops, delay excluded
     private double _renderedAt = -1; // local time last shown, -1 before anything was shown
@@ -120,6 +138,7 @@ public abstract class Tween
     {
         if (IsKilled) return;
         if (_started) MoveTo(0, false);
+        if (_finished?.Task.IsCompleted == true) _finished = null; // a new run, a new end to wait for
         _freshStart = true;
         _delayElapsed = includeDelay ? 0f : DelaySeconds;
         _backward = false;
@@ -168,6 +187,7 @@ public abstract class Tween
         _playing = false;
         OnKilled();
         Safe(KilledCallback);
+        _finished?.TrySetResult(_doneFired);
     }
 
     /// <summary>Goes to a time into the loops (delay excluded), without callbacks, and plays on when asked.</summary>
@@ -249,6 +269,7 @@ public abstract class Tween
         if (_doneFired) return;
         _doneFired = true;
         Safe(DoneCallback);
+        _finished?.TrySetResult(true);
     }
 
     internal bool TargetGone() => Target is EngineObject eo && !eo.IsAlive();
@@ -259,6 +280,7 @@ public abstract class Tween
         IsKilled = true;
         _playing = false;
         OnKilled();
+        _finished?.TrySetResult(false);
     }
 
     // Walks from the current position to the new one loop by loop, so every loop end is seen.

@@ -157,8 +157,26 @@ public sealed class Customer : Entity
     [Serialize("posIndex")] public int nextIndex;
     [Serialize("actorId")] public int actorId = 1;
     [Serialize("blasketId")] public int blasketId;
+    [NonSerialized] GameConfig.GuestVaule? vo;
 
     public Customer() { }
 
     Customer(SerializationInfo info, StreamingContext context) : base(info, context) { }
+
+    /// <summary>The guest row of its kind, fetched on first use and again when the kind changes.</summary>
+    public GameConfig.GuestVaule? Vo
+    {
+        get
+        {
+            if (vo is null || vo.id != actorId) vo = ConfigSource.Current.GetRecord<GameConfig.GuestVaule>(actorId);
+            return vo;
+        }
+    }
+
+    /// <summary>The scene position, as one value.</summary>
+    public Lantern.Vector3 Pos
+    {
+        get => new(x, y, z);
+        set => (x, y, z) = (value.x, value.y, value.z);
+    }
 }

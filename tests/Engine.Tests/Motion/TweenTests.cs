@@ -159,6 +159,29 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void Chains_nest_and_a_yoyo_chain_runs_its_steps_back_in_reverse_order()
+    {
+        var a = NewObject();
+        var log = new List<string>();
+        var inner = Tweens.Chain().ThenCall(() => log.Add("in")).Then(a.LocalMoveXTo(1f, 0.25f).WithEase(EaseKind.Linear));
+        Tweens.Chain()
+            .Then(inner)
+            .ThenCall(() => log.Add("mid"))
+            .ThenWait(0.25f)
+            .ThenCall(() => log.Add("end"))
+            .WithLoops(2, LoopMode.Yoyo);
+        Steps(4); // forward: in, mid, end
+        Assert.Equal(["in", "mid", "end"], log);
+        Assert.Equal(1f, a.LocalPosition.x, 4);
+        Steps(3); // back: mid at 0.25 s in, then the inner chain runs back towards its start
+        Assert.Equal(["in", "mid", "end", "mid"], log);
+        Assert.Equal(0.5f, a.LocalPosition.x, 4);
+        Steps(2);
+        Assert.Equal(0f, a.LocalPosition.x, 4);
+        Assert.Equal(["in", "mid", "end", "mid", "in"], log);
+    }
+
+    [Fact]
     public void Complete_without_callbacks_jumps_to_the_end_and_skips_the_chain_steps()
     {
         var a = NewObject();
@@ -378,6 +401,37 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(0, done);
         Assert.True(Tweens.IsTweening(other));
         Assert.Equal(1, Tweens.ActiveCount);
+    }
+
+    private sealed class Waiter : Script
+    {
+        public bool Resumed;
+        public System.Collections.IEnumerator Wait(Tween t)
+        {
+            yield return t.WaitForEnd();
+            Resumed = true;
+        }
+    }
+
+    [Fact]
+    public async Task The_end_of_a_tween_can_be_awaited_or_waited_for_in_a_routine()
+    {
+        var t = NewObject();
+        var done = t.LocalMoveXTo(1f, 0.25f).Keep();
+        var killed = t.ScaleTo(2f, 1f);
+        var finished = done.Finished;
+        var waiter = t.SceneObject.AddComponent<Waiter>();
+        waiter.StartRoutine(waiter.Wait(done));
+        Steps(1);
+        killed.Kill();
+        Assert.False(finished.IsCompleted || waiter.Resumed);
+        Steps(2);
+        Assert.Equal(TaskStatus.RanToCompletion, finished.Status);
+        Assert.True(await finished); // already complete: no wait
+        Assert.True(waiter.Resumed);
+        Assert.False(await killed.Finished);
+        done.Restart();
+        Assert.False(done.Finished.IsCompleted);
     }
 
     [Fact]

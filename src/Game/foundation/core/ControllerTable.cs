@@ -9,9 +9,9 @@ public static class ControllerTable
     [
         () => new BuffController(),
         () => new GameController(),
-        // RewardController comes here.
+        () => new RewardController(),
         () => new GemeStateController(),
-        // StoreController comes here.
+        () => new StoreController(),
         () => new TechnologyController(),
     ];
 }

@@ -85,6 +85,13 @@ public static class SavedClasses
         typeof(Customer),
         typeof(StateModel),
         typeof(TechnologyModel),
+        typeof(StoreModel),
+        typeof(Goods),
+        typeof(RewardModel),
+        typeof(RewardData),
+        typeof(SigninModel),
+        typeof(AvatarModel),
+        typeof(AvatarData),
     ];
 
     static int registered;
