@@ -10,11 +10,8 @@ internal static class Galleries
     {
         ["art"] = (ArtSheet.SceneName, ArtSheet.Register),
         ["ads"] = (AdsPage.SceneName, AdsPage.Register),
-<<<<<<< HEAD
         ["dev"] = (DevPage.SceneName, DevPage.Register),
-=======
         ["console"] = (ConsolePage.SceneName, ConsolePage.Register),
->>>>>>> wt-extras
         ["widgets"] = (WidgetGallery.SceneName, _ => Scenes.Register(WidgetGallery.SceneName, _ => WidgetGallery.Build())),
         ["motion"] = (MotionGallery.SceneName, MotionGallery.Register),
     };
