@@ -175,7 +175,7 @@ public class TableSlotItem : GameBehaviour, IDropable
 /// The tile of one element on the counter: its box, goods and level, the box-opening and merge
 /// animations, and the drag that turns into a move, a merge, a sale or a deletion.
 /// </summary>
-public class ElementItemView : GameBehaviour, IPointerClickHandler
+public class ElementItemView : UIBehaviour, IPointerClickHandler
 {
     public const float MergeHalfOffset = 80;
 
@@ -214,7 +214,7 @@ public class ElementItemView : GameBehaviour, IPointerClickHandler
         drag.onEndDrag += OnDragEnd;
     }
 
-    protected override void Start() => SceneCanvas.AddCanvas(SceneObject, 1);
+    protected override void Start() => AddCanvas(SceneObject, 1);
 
     public void SetData(Element data, TableSlot? slot)
     {
@@ -394,7 +394,7 @@ public class ElementItemView : GameBehaviour, IPointerClickHandler
         backImage?.SceneObject.SetActive(true);
         if (dragItem is not null)
         {
-            SceneCanvas.AddCanvas(dragItem, 1);
+            AddCanvas(dragItem, 1);
             dragEffect = EffectConfig.Instance.DragElementEffect(dragItem.Transform);
         }
         dragged = _element;
@@ -406,7 +406,7 @@ public class ElementItemView : GameBehaviour, IPointerClickHandler
         if (dragItem is not null)
         {
             dragItem.Transform.LocalPosition = Vector3.zero;
-            SceneCanvas.RemoveCanvas(dragItem);
+            RemoveCanvas(dragItem);
         }
         backImage?.SceneObject.SetActive(false);
         var effect = dragEffect;
