@@ -178,6 +178,7 @@ public class ShelfItemView : GameBehaviour
     {
         base.Awake();
         if (slots.Length == 0) slots = SceneObject.GetComponentsInChildren<ShelfSlotItem>(true);
+        if (Transform.Parent?.SceneObject.GetComponent<AvatarItem>() is { } place) pos = place.id;
     }
 
     protected override void Start() => Bind();

@@ -19,9 +19,17 @@ public static class ShopEffects
         // Owners return these two themselves when the finger lifts, so they never time out.
         config.dragElement ??= Stream("DragElement", Pick(ArtNames.Effect.Glow), new Color(1f, 0.95f, 0.6f, 0.8f), 30, 0.25f);
         config.drag ??= Stream("Drag", Pick(ArtNames.Effect.Trail), new Color(1f, 1f, 1f, 0.7f), 40, 0.12f);
-        if (!config.effectAssets.ContainsKey(EffectConfig.EffectAsset.DeleteElement))
-            config.effectAssets.Set(EffectConfig.EffectAsset.DeleteElement,
-                Burst("DeleteElement", Pick(ArtNames.Effect.Smoke), new Color(0.8f, 0.8f, 0.8f, 0.9f), 12, 0.3f, 1.4f, 1f));
+        Fill(config, EffectConfig.EffectAsset.DeleteElement,
+            () => Burst("DeleteElement", Pick(ArtNames.Effect.Smoke), new Color(0.8f, 0.8f, 0.8f, 0.9f), 12, 0.3f, 1.4f, 1f));
+        Fill(config, EffectConfig.EffectAsset.BigAvatarEffect,
+            () => Burst("BigAvatarEffect", Pick(ArtNames.Effect.Confetti[0]), new Color(1f, 0.8f, 0.9f), 40, 0.25f, 4f, 1.2f));
+        Fill(config, EffectConfig.EffectAsset.SmaleAvatarEffect,
+            () => Burst("SmaleAvatarEffect", Pick(ArtNames.Effect.Confetti[1]), new Color(0.9f, 0.9f, 1f), 16, 0.18f, 2.5f, 1f));
+    }
+
+    static void Fill(EffectConfig config, EffectConfig.EffectAsset kind, Func<SceneObject> make)
+    {
+        if (!config.effectAssets.ContainsKey(kind)) config.effectAssets.Set(kind, make());
     }
 
     static SceneObject Burst(string name, Sprite? sprite, Color color, int count, float size, float speed, float duration) =>

@@ -27,6 +27,7 @@ public static class ShopScene
     public const float Cell = 130;
     public const float TileSize = 112;
     public const int ShelfPictures = 3;
+    public const float SkinChangePause = 0.6f;
 
     /// <summary>Registers the shop as the main scene; call before <see cref="GameScenes.Register"/>, which then keeps it.</summary>
     public static void Register()
@@ -37,10 +38,9 @@ public static class ShopScene
     public static ShopSceneView Create()
     {
         var scene = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Scene);
-        var skin = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Skin);
+        var skins = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Skin);
         var elements = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Element);
         Sprite? S(string name) => scene?.GetSprite(name);
-        Sprite? K(string name) => skin?.GetSprite(name);
         ShopEffects.Install(EffectConfig.Instance);
 
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
@@ -54,17 +54,18 @@ public static class ShopScene
         canvas.SceneObject.SetActive(false);
         var root = canvas.Transform;
 
+        RegisterSkinModels(skins);
         var floorImage = Place(UIBuild.Image(root, null, new Color(0.86f, 0.72f, 0.55f), "Floor"), 0, -280, 720, 720);
-        TileFloor(floorImage.Transform, K(ArtNames.Skin.Model(2, 1)));
         var floor = floorImage.SceneObject.AddComponent<FloorActor>();
+        Decoration(floorImage.Transform, AvatarType.Floor, 0, 0, 720, 720);
         var wall = Place(UIBuild.Image(root, S(ArtNames.Scene.Wall), null, "Wall"), 0, 360, 720, 560);
         wall.RaycastTarget = false;
 
-        var shelves = BuildShelves(root, S, K(ArtNames.Skin.Model(0, 1)), elements);
+        var shelves = BuildShelves(root, S, elements);
         var door = BuildDoor(root, S);
-        var carpet = Place(UIBuild.Image(root, K(ArtNames.Skin.Model(3, 1)), null, "Carpet"), 250, 20, 210, 110);
-        carpet.RaycastTarget = false;
-        var table = BuildCounter(root, S, K(ArtNames.Skin.Model(1, 1)), elements);
+        Decoration(root, AvatarType.Carpet, 250, 20, 210, 110);
+        Decoration(root, AvatarType.Item, -290, 130, 90, 112);
+        var table = BuildCounter(root, S, elements);
         var trash = BuildTrash(root, S);
 
         var touch = Group(root, "TouchFeedback").SceneObject.AddComponent<InputEffectController>();
@@ -85,28 +86,68 @@ public static class ShopScene
         return graphic;
     }
 
-    static void TileFloor(Transform floor, Sprite? tile)
+    /// <summary>A decoration with one place: its controller and the slot the skin model fills.</summary>
+    static AvatarItem Decoration(Transform parent, AvatarType type, float x, float y, float w, float h)
     {
-        if (tile is null) return;
-        const float size = 120;
-        for (var y = 0; y < 6; y++)
-            for (var x = 0; x < 6; x++)
-                Place(UIBuild.Image(floor, tile, null, "Tile"), -300 + x * size, 300 - y * size, size, size).RaycastTarget = false;
+        var group = UIBuild.Empty(parent, type + "Skin");
+        group.At(x, y).Sized(w, h);
+        var ctr = type == AvatarType.Shelf ? group.SceneObject.AddComponent<ShelfAvatarCtr>() : group.SceneObject.AddComponent<AvatarCtr>();
+        ctr.type = type;
+        ctr.time = SkinChangePause;
+        var slot = UIBuild.Empty(group.Transform, "Slot");
+        slot.Stretch();
+        return slot.SceneObject.AddComponent<AvatarItem>();
     }
 
-    static ShelItemController BuildShelves(Transform root, Func<string, Sprite?> scene, Sprite? board, SpriteAtlas? elements)
+    /// <summary>Every skin's scene model: its picture filling the slot (the floor as tiles).</summary>
+    static void RegisterSkinModels(SpriteAtlas? skins)
+    {
+        for (var part = 0; part < ArtNames.Skin.Parts.Length; part++)
+        {
+            for (var number = 1; number <= ArtNames.Skin.PerPart; number++)
+            {
+                var name = ArtNames.Skin.Model(part, number);
+                var sprite = skins?.GetSprite(name);
+                var isFloor = part == (int)AvatarType.Floor;
+                Resources.RegisterTemplate(AvatarItem.ModelFolder + name, root =>
+                {
+                    root.Rect().Stretch();
+                    if (!isFloor)
+                    {
+                        var image = root.AddComponent<Image>();
+                        image.Sprite = sprite;
+                        image.RaycastTarget = false;
+                        if (sprite is not null && sprite.Border != Vector4.zero) image.Type = ImageType.Sliced;
+                        return;
+                    }
+                    const float size = 120;
+                    for (var y = 0; y < 6; y++)
+                        for (var x = 0; x < 6; x++)
+                            Place(UIBuild.Image(root.Transform, sprite, null, "Tile"), -300 + x * size, 300 - y * size, size, size).RaycastTarget = false;
+                });
+            }
+        }
+    }
+
+    static ShelItemController BuildShelves(Transform root, Func<string, Sprite?> scene, SpriteAtlas? elements)
     {
         var group = Group(root, "Shelves");
         var controller = group.SceneObject.AddComponent<ShelItemController>();
+        var skin = group.SceneObject.AddComponent<ShelfAvatarCtr>();
+        skin.type = AvatarType.Shelf;
+        skin.time = SkinChangePause;
         for (var pos = 0; pos < GameModel.MaxShelves; pos++)
         {
             var (x, y) = (pos % 2 == 0 ? -220f : 50f, 555f - pos / 2 * 150f);
-            var shelfImage = Place(UIBuild.Image(group, board, null, "Shelf" + pos), x, y, 240, 140);
-            shelfImage.RaycastTarget = false;
-            var view = shelfImage.SceneObject.AddComponent<ShelfItemView>();
-            view.pos = pos;
+            var place = UIBuild.Empty(group, "Shelf" + pos);
+            place.At(x, y).Sized(240, 140);
+            place.SceneObject.AddComponent<AvatarItem>().id = pos;
+            // The shelf view reads its position from the skin place it stands in.
+            var shelf = Group(place.Transform, "ShelfView");
+            shelf.SceneObject.Rect().Stretch();
+            var view = shelf.SceneObject.AddComponent<ShelfItemView>();
             var slots = new ShelfSlotItem[2];
-            for (var i = 0; i < slots.Length; i++) slots[i] = BuildShelfSlot(shelfImage.Transform, scene, elements, i == 0 ? -58 : 58, 14);
+            for (var i = 0; i < slots.Length; i++) slots[i] = BuildShelfSlot(shelf, scene, elements, i == 0 ? -58 : 58, 14);
             view.slots = slots;
         }
         return controller;
@@ -152,10 +193,12 @@ public static class ShopScene
         return door;
     }
 
-    static TableSlotItemController BuildCounter(Transform root, Func<string, Sprite?> scene, Sprite? board, SpriteAtlas? elements)
+    static TableSlotItemController BuildCounter(Transform root, Func<string, Sprite?> scene, SpriteAtlas? elements)
     {
-        var counter = Place(UIBuild.Image(root, board, null, "Counter"), 0, -262, TableColumns * Cell + 40, TableRows * Cell + 40);
-        counter.RaycastTarget = false;
+        var (w, h) = (TableColumns * Cell + 40, TableRows * Cell + 40);
+        Decoration(root, AvatarType.Table, 0, -262, w, h);
+        var counter = UIBuild.Empty(root, "Counter");
+        counter.At(0, -262).Sized(w, h);
         var controller = counter.SceneObject.AddComponent<TableSlotItemController>();
         var tile = TileTemplate(elements);
         for (var i = 0; i < TableColumns * TableRows; i++)
