@@ -12,9 +12,12 @@ public abstract class ShopSceneWorld : RulesWorld
     protected readonly List<(InputEvent type, object?[] args)> Inputs = [];
     protected ShopSceneView Shop = null!;
 
-    protected ShopSceneWorld()
+    readonly SynchronizationContext? engineContext;
+
+    protected ShopSceneWorld(bool realData = false) : base(realData)
     {
         (Engine, _) = HeadlessHost.Start();
+        engineContext = SynchronizationContext.Current;
         AudioManager.Instance = new AudioManager();
         foreach (var value in Enum.GetValues<InputEvent>())
             Dispatcher<InputEvent>().AddListener(value, new InputProbe(value, Inputs), InputProbe.Method, int.MaxValue);
@@ -35,11 +38,21 @@ public abstract class ShopSceneWorld : RulesWorld
         Frames(2);
     }
 
-    protected void Frames(int n, double dt = 1.0 / 60) => HeadlessHost.RunFrames(n, dt);
+    /// <summary>Frames on the engine's main-thread context, so awaits in game code resume inside a frame.</summary>
+    protected void Frames(int n, double dt = 1.0 / 60)
+    {
+        SynchronizationContext.SetSynchronizationContext(engineContext);
+        for (var i = 0; i < n; i++)
+        {
+            TaskQueueManager.Instance.Update((float)dt);
+            HeadlessHost.RunFrames(1, dt);
+        }
+    }
 
     /// <summary>Delivers every queued finger step, one per frame, then lets animations settle.</summary>
     protected void Play(double settle = 1.0)
     {
+        SynchronizationContext.SetSynchronizationContext(engineContext);
         while (!Finger.IsIdle)
         {
             Engine.Advance(1.0 / 60);
