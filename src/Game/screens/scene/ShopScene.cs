@@ -32,6 +32,7 @@ public static class ShopScene
     /// <summary>Registers the shop as the main scene; call before <see cref="GameScenes.Register"/>, which then keeps it.</summary>
     public static void Register()
     {
+        ScreenHooks.Install();
         if (!Scenes.IsRegistered(GameManager.MainScene)) Scenes.Register(GameManager.MainScene, _ => Create());
     }
 
@@ -42,6 +43,7 @@ public static class ShopScene
         var elements = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Element);
         Sprite? S(string name) => scene?.GetSprite(name);
         ShopEffects.Install(EffectConfig.Instance);
+        ScreenHooks.Install();
 
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(0, 0, -10);
