@@ -7,6 +7,8 @@ using Lantern.Effects;
 /// </summary>
 public static class ShopEffects
 {
+    public const int TouchOrder = 5;
+
     public static void Install(EffectConfig config)
     {
         var atlas = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Effect);
@@ -15,7 +17,12 @@ public static class ShopEffects
         config.boxBorn ??= Burst("BoxBorn", Pick(ArtNames.Effect.Sparkle), new Color(1f, 0.9f, 0.5f), 14, 0.18f, 2.2f, 1f);
         config.merge ??= Burst("Merge", Pick(ArtNames.Effect.Star), new Color(1f, 0.85f, 0.3f), 18, 0.22f, 2.8f, 1f);
         config.putOn ??= Burst("PutOn", Pick(ArtNames.Effect.Sparkle), new Color(0.6f, 1f, 0.6f), 10, 0.14f, 1.6f, 0.8f);
-        config.click ??= Burst("Click", Pick(ArtNames.Effect.Ring), new Color(1f, 1f, 1f, 0.9f), 6, 0.16f, 1.2f, 0.6f);
+        if (config.click is null)
+        {
+            config.click = Burst("Click", Pick(ArtNames.Effect.Ring), new Color(1f, 1f, 1f, 0.9f), 6, 0.16f, 1.2f, 0.6f);
+            // Above the tiles and a dragged tile, which sort one and two orders over the shop.
+            config.click.GetComponent<EffectController>()!.sortingOrder = TouchOrder;
+        }
         // Owners return these two themselves when the finger lifts, so they never time out.
         config.dragElement ??= Stream("DragElement", Pick(ArtNames.Effect.Glow), new Color(1f, 0.95f, 0.6f, 0.8f), 30, 0.25f);
         config.drag ??= Stream("Drag", Pick(ArtNames.Effect.Trail), new Color(1f, 1f, 1f, 0.7f), 40, 0.12f);
@@ -49,7 +56,7 @@ public static class ShopEffects
         Template.Build(name, root =>
         {
             var fx = Effect(root, 0, sprite, color, 0.05f);
-            root.GetComponent<EffectController>()!.sortingOrder = 3;
+            root.GetComponent<EffectController>()!.sortingOrder = TouchOrder;
             fx.Looping = true;
             fx.Duration = 1f;
             fx.StartLifetime = 0.35f;
