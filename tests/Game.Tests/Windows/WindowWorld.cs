@@ -18,6 +18,10 @@ public abstract class WindowWorld : ServiceWorld
     protected Image Mask = null!;
     protected readonly Recorder Events = new();
 
+    readonly Action<Lantern.UI.Toggle, bool> grey = GreyToggle.SetGrey;
+    readonly Action<Lantern.UI.Button> press = ButtonPress.Decorate;
+    readonly Action<SceneObject, Canvas> effects = EffectSorting.SortBelow;
+
     protected WindowWorld()
     {
         Journal.Clear();
@@ -27,7 +31,9 @@ public abstract class WindowWorld : ServiceWorld
 
     public override void Dispose()
     {
-        GreyToggle.SetGrey = static (_, _) => { };
+        GreyToggle.SetGrey = grey;
+        ButtonPress.Decorate = press;
+        EffectSorting.SortBelow = effects;
         Journal.Clear();
         base.Dispose();
     }
