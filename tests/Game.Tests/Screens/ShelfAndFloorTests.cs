@@ -150,6 +150,51 @@ public sealed class ShelfAndFloorTests : ShopSceneWorld
         Assert.All(pictures, p => Assert.Equal(Vector3.one, p.Transform.LocalScale));
     }
 
+    [Theory]
+    [InlineData("trash")]
+    [InlineData("floor")]
+    [InlineData("shelf")]
+    [InlineData("slot")]
+    [InlineData("unbound slot")]
+    public void Drops_without_a_tile_or_on_an_unbound_slot_view_dispatch_nothing(string target)
+    {
+        Open();
+        Put(0, 3);
+        Frames(2);
+        IDropable drop = target switch
+        {
+            "trash" => Shop.Trash,
+            "floor" => Shop.Floor,
+            "shelf" => ShelfView(0, 0),
+            "slot" => SlotView(1),
+            _ => SlotView(Shop.Slots.Length - 1),
+        };
+        var dropped = target == "unbound slot" ? Tile(0).SceneObject : new SceneObject("Stone");
+        Inputs.Clear();
+
+        drop.OnDrop(dropped, new PointerEventData(EventSystem.Current));
+
+        Assert.Null(SlotView(Shop.Slots.Length - 1).tableSlot);
+        Assert.Empty(Inputs);
+    }
+
+    [Fact]
+    public void Unlocking_shelf_slots_and_adding_shelves_show_at_once()
+    {
+        Open();
+        Assert.Equal((true, true), (ShelfView(0, 1).lockObj!.ActiveSelf, ShelfView(1, 0).lockObj!.ActiveSelf));
+
+        Floor.AddShelfSlot();
+        var unlocked = ShelfView(0, 1).lockObj!.ActiveSelf;
+        Floor.AddShelfSlot();
+
+        Assert.False(unlocked);
+        Assert.Same(Floor.shelfes[1].shelfSlots[0], ShelfView(1, 0).shelfSlot);
+        Assert.False(ShelfView(1, 0).lockObj!.ActiveSelf);
+        Assert.True(ShelfView(1, 1).lockObj!.ActiveSelf);
+        Assert.Null(ShelfView(2, 0).shelfSlot);
+    }
+
     [Fact]
     public void Finding_the_free_shelf_slot_asks_the_floor_first()
     {

@@ -190,6 +190,25 @@ public sealed class TableDragTests : ShopSceneWorld
         Assert.Equal(Vector3.zero, Tile(0).dragItem!.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void The_guide_sees_a_drag_and_its_idle_hint_points_at_the_shops_slot_views()
+    {
+        var hint = new SceneObject("Hint");
+        hint.SetActive(false);
+        var reminder = hint.AddComponent<FingerReminder>();
+        Open();
+        var goods = Put(2, 3);
+        Frames(2);
+        var dragging = false;
+
+        Drag(SlotPoint(2), SlotPoint(4), () => dragging = GuideSeams.IsDragging());
+
+        Assert.True(dragging);
+        Assert.False(GuideSeams.IsDragging());
+        Assert.Same(SlotView(4).SceneObject, reminder.tableSlotOf(goods));
+        Assert.Same(ShelfView(0, 0).SceneObject, reminder.emptyShelfSlot());
+    }
+
     sealed class Recorder(List<object?> into)
     {
         public static readonly System.Reflection.MethodInfo Method = typeof(Recorder).GetMethod(nameof(Hear))!;

@@ -209,6 +209,12 @@ public class ShelItemController : GameBehaviour
         gameModel = GetModel<GameModel>();
     }
 
+    // The idle hint points from a tile to this answer.
+    protected override void Start()
+    {
+        foreach (var reminder in SceneObject.FindAllByType<FingerReminder>(true)) reminder.emptyShelfSlot = () => FindEmptyShelfSlot()?.SceneObject;
+    }
+
     public ShelfItemView[] Childs => childs ??= SceneObject.GetComponentsInChildren<ShelfItemView>(true);
 
     public ShelfSlotItem? FindEmptyShelfSlot()

@@ -23,7 +23,13 @@ public class TableSlotItemController : GameBehaviour
         gameModel = GetModel<GameModel>();
     }
 
-    protected override void Start() => UpdateView();
+    protected override void Start()
+    {
+        UpdateView();
+        // The idle hint starts its finger on the slot view that shows the element.
+        foreach (var reminder in SceneObject.FindAllByType<FingerReminder>(true))
+            reminder.tableSlotOf = element => FindTableSlotByElement(element)?.SceneObject;
+    }
 
     GameModel Model => gameModel ??= GetModel<GameModel>();
 

@@ -1,7 +1,7 @@
 using Lantern;
 using Lantern.UI;
 
-/// <summary>Hands the window layer the screens' own pieces: button presses, grey tabs and effect sorting.</summary>
+/// <summary>Hands the window layer and the guide the screens' own pieces: button presses, grey tabs, effect sorting, drags.</summary>
 public static class ScreenHooks
 {
     /// <summary>Called by the shop scene's registration and creation; installing again changes nothing.</summary>
@@ -15,6 +15,7 @@ public static class ScreenHooks
         {
             if (toggle.IsAlive() && toggle.GetComponent<GreySpriteToggle>() is { } grey) grey.Value = locked;
         };
+        GuideSeams.IsDragging = static () => DragableComponent.currentEventData is not null;
         EffectSorting.SortBelow = static (window, canvas) =>
         {
             if (!window.IsAlive() || canvas is null) return;
