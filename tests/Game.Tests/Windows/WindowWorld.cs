@@ -23,20 +23,18 @@ public abstract class WindowWorld : ServiceWorld
         Journal.Clear();
         AnalysisManager.Instance = new JournalAnalysis();
         Events.listener.Register();
-        SigninDue.NeedSignin = static () => false;
     }
 
     public override void Dispose()
     {
         GreyToggle.SetGrey = static (_, _) => { };
-        SigninDue.NeedSignin = static () => false;
         Journal.Clear();
         base.Dispose();
     }
 
     /// <summary>Registers a test window template at its resource path.</summary>
     protected static void Template<T>(WindowType type, Action<T>? build = null) where T : UIWindow, new() =>
-        Resources.RegisterTemplate(UIManager.GetUIPath(type), root =>
+        Resources.RegisterTemplate(UIManager.UIPath(type), root =>
         {
             root.Name = type.ToString();
             root.Rect();
