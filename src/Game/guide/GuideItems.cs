@@ -32,6 +32,14 @@ public abstract class GuideItem : GameBehaviour
         guideTrigger?.Next();
     }
 
+    /// <summary>Ends the item's show without moving the step on: its step is being cut short.</summary>
+    public void Abort()
+    {
+        if (!running) return;
+        running = false;
+        StopAnim();
+    }
+
     protected virtual void Show() => guideView?.blackBg?.SetActive(true);
 
     public virtual void StopAnim() => guideView?.blackBg?.SetActive(false);
@@ -47,6 +55,12 @@ public sealed class TalkGuideItemView : GuideItem
         base.Show();
         guideView?.SetTalk(talkText, Stop);
     }
+
+    public override void StopAnim()
+    {
+        base.StopAnim();
+        guideView?.talkObj?.SetActive(false);
+    }
 }
 
 /// <summary>A story scene: ends after the last line of its dialogue group.</summary>
@@ -59,6 +73,12 @@ public sealed class StoryGuideItemView : GuideItem
         base.Show();
         if (guideView?.storyView is { } story) story.StartTalk(groupID, Stop);
         else Stop();
+    }
+
+    public override void StopAnim()
+    {
+        base.StopAnim();
+        guideView?.storyView?.SceneObject.SetActive(false);
     }
 }
 

@@ -104,6 +104,7 @@ public class GuideTrigger : GameBehaviour
         var last = GuideView.currentGuide;
         if (last is not null && last.guideTrigger == this)
         {
+            last.Abort();
             last.SceneObject.SetActive(false);
             GuideView.currentGuide = null;
         }

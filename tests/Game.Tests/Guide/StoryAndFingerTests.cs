@@ -63,6 +63,38 @@ public sealed class StoryAndFingerTests : GuideWorld
         Assert.False(view.mask!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_story_right_after_a_story_stays_on_screen()
+    {
+        var view = CreateView((GuideStep.StartGuide, root =>
+        {
+            root.AddComponent<StartGuideTrigger>();
+            UIBuild.Empty(root.Transform, "Empty").SceneObject.AddComponent<StoryGuideItemView>().groupID = 99;
+            UIBuild.Empty(root.Transform, "Welcome").SceneObject.AddComponent<StoryGuideItemView>().groupID = 1;
+        }));
+        Step();
+        Assert.Equal("Welcome", GuideView.currentGuide!.Name);
+        Assert.True(view.storyView!.SceneObject.ActiveSelf);
+        Assert.Equal("Rosa", view.storyView.left_name!.Value);
+    }
+
+    [Fact]
+    public void A_step_cut_short_takes_its_talk_box_and_story_off_the_screen()
+    {
+        var view = CreateView((GuideStep.StartGuide, root =>
+        {
+            root.AddComponent<StartGuideTrigger>();
+            UIBuild.Empty(root.Transform, "Welcome").SceneObject.AddComponent<StoryGuideItemView>().groupID = 1;
+        }));
+        Step();
+        Assert.True(view.storyView!.SceneObject.ActiveSelf);
+        SceneObject.Destroy(view.triggers[0].SceneObject);
+        Step();
+        Assert.False(view.storyView.SceneObject.ActiveSelf);
+        Assert.False(view.blackBg!.ActiveSelf);
+        Assert.False(GuideView.IsGuiding);
+    }
+
     (FingerReminder finger, GameModel floor, SceneObject a, SceneObject b, SceneObject shelf) Reminder()
     {
         var floor = ModelManager.Instance.GetModel<GameModel>();
