@@ -49,14 +49,16 @@ public sealed class StoryAndFingerTests : GuideWorld
         Assert.False(story.SceneObject.ActiveSelf);
     }
 
+    static Action<SceneObject> Stories(params (string name, int group)[] stories) =>
+        Trigger<StartGuideTrigger>(null, items =>
+        {
+            foreach (var (name, group) in stories) Item<StoryGuideItemView>(items, name).groupID = group;
+        });
+
     [Fact]
     public void A_story_item_ends_its_step_when_the_story_ends()
     {
-        var view = CreateView((GuideStep.StartGuide, root =>
-        {
-            root.AddComponent<StartGuideTrigger>();
-            UIBuild.Empty(root.Transform, "Story").SceneObject.AddComponent<StoryGuideItemView>().groupID = 99;
-        }));
+        var view = CreateView((GuideStep.StartGuide, Stories(("Story", 99))));
         Step();
         Assert.False(GuideView.IsGuiding);
         Assert.True(Guide.IsFinished(GuideStep.StartGuide));
@@ -66,12 +68,7 @@ public sealed class StoryAndFingerTests : GuideWorld
     [Fact]
     public void A_story_right_after_a_story_stays_on_screen()
     {
-        var view = CreateView((GuideStep.StartGuide, root =>
-        {
-            root.AddComponent<StartGuideTrigger>();
-            UIBuild.Empty(root.Transform, "Empty").SceneObject.AddComponent<StoryGuideItemView>().groupID = 99;
-            UIBuild.Empty(root.Transform, "Welcome").SceneObject.AddComponent<StoryGuideItemView>().groupID = 1;
-        }));
+        var view = CreateView((GuideStep.StartGuide, Stories(("Empty", 99), ("Welcome", 1))));
         Step();
         Assert.Equal("Welcome", GuideView.currentGuide!.Name);
         Assert.True(view.storyView!.SceneObject.ActiveSelf);
@@ -81,11 +78,7 @@ public sealed class StoryAndFingerTests : GuideWorld
     [Fact]
     public void A_step_cut_short_takes_its_talk_box_and_story_off_the_screen()
     {
-        var view = CreateView((GuideStep.StartGuide, root =>
-        {
-            root.AddComponent<StartGuideTrigger>();
-            UIBuild.Empty(root.Transform, "Welcome").SceneObject.AddComponent<StoryGuideItemView>().groupID = 1;
-        }));
+        var view = CreateView((GuideStep.StartGuide, Stories(("Welcome", 1))));
         Step();
         Assert.True(view.storyView!.SceneObject.ActiveSelf);
         SceneObject.Destroy(view.triggers[0].SceneObject);
