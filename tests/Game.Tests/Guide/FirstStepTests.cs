@@ -50,11 +50,17 @@ public sealed class FirstStepTests : GuideWorld
     }
 }
 
+/// <summary>A tile's drag as the shop floor does it: the drag is known to the mask, the drop goes to the first target below.</summary>
 public sealed class Draggable : Script, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public int downs;
     public void OnPointerDown(PointerEventData eventData) => downs++;
-    public void OnBeginDrag(PointerEventData eventData) { }
-    public void OnDrag(PointerEventData eventData) { }
-    public void OnEndDrag(PointerEventData eventData) { }
+    public void OnBeginDrag(PointerEventData eventData) => DragableComponent.currentEventData = eventData;
+    public void OnDrag(PointerEventData eventData) => DragableComponent.currentEventData = eventData;
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        DragableComponent.currentEventData = null;
+        DropRouting.Drop(DropRouting.HitsUnder(eventData), SceneObject, SceneObject, eventData);
+    }
 }
