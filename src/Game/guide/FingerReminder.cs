@@ -8,16 +8,16 @@ using Lantern.UI;
 public sealed class FingerReminder : GameBehaviour
 {
     public Image? fingerImage;
+    public ShelItemController? shelItemController;
+    public TableSlotItemController? tableSlotItemController;
     public float checkTime = 20;
     public GameModel? gameModel;
     public DragFingerAnimator? fingerAnimator;
     public float timer;
 
-    /// <summary>The counter slot view that holds an element; the table slot views fill this in.</summary>
-    public Func<Element, SceneObject?> tableSlotOf = DefaultTableSlotOf;
-
-    /// <summary>An empty, unlocked shelf slot view, or null; the shelf views fill this in.</summary>
-    public Func<SceneObject?> emptyShelfSlot = DefaultEmptyShelfSlot;
+    /// <summary>Where the hints point; the counter and shelf views unless set otherwise.</summary>
+    public Func<Element, SceneObject?>? tableSlotOf;
+    public Func<SceneObject?>? emptyShelfSlot;
 
     protected override void Awake()
     {
@@ -47,18 +47,18 @@ public sealed class FingerReminder : GameBehaviour
         if (fingerAnimator is null || gameModel is null) return false;
         if (fingerAnimator.IsPlaying) return true;
         if (gameModel.FindCanMergeElement() is not var (first, second)) return false;
-        return Run(tableSlotOf(second), tableSlotOf(first));
+        return Run(TableSlotOf(second), TableSlotOf(first));
     }
 
     public bool CheckPutOn()
     {
         if (fingerAnimator is null || gameModel is null) return false;
         if (fingerAnimator.IsPlaying) return true;
-        if (emptyShelfSlot() is not { } shelf) return false;
+        if (EmptyShelfSlot() is not { } shelf) return false;
         Element? best = null;
         foreach (var element in gameModel.tableElements.Values)
             if (element.state == Element.State.Idle && (best is null || element.Level > best.Level)) best = element;
-        return best is not null && Run(tableSlotOf(best), shelf);
+        return best is not null && Run(TableSlotOf(best), shelf);
     }
 
     bool Run(SceneObject? from, SceneObject? to)
@@ -77,11 +77,8 @@ public sealed class FingerReminder : GameBehaviour
         fingerImage?.SceneObject.SetActive(false);
     }
 
-    static SceneObject? DefaultTableSlotOf(Element element) =>
-        ModelManager.Instance.GetModel<GameModel>().FindTableSlotByElement(element) is { } slot
-            ? IdentityManager.Instance.GetHandler(Identity.Of(CustomIdentity.TableSlot, slot.pos.ToString()).ID).obj
-            : null;
+    SceneObject? TableSlotOf(Element element) =>
+        tableSlotOf is not null ? tableSlotOf(element) : tableSlotItemController?.FindTableSlotByElement(element)?.SceneObject;
 
-    // The shelf views bring their own lookup; without them there is no slot to point at.
-    static SceneObject? DefaultEmptyShelfSlot() => null;
+    SceneObject? EmptyShelfSlot() => emptyShelfSlot is not null ? emptyShelfSlot() : shelItemController?.FindEmptyShelfSlot()?.SceneObject;
 }

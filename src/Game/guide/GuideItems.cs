@@ -32,6 +32,14 @@ public abstract class GuideItem : GameBehaviour
         guideTrigger?.Next();
     }
 
+    /// <summary>Ends the item's show without moving the step on: its step is being cut short.</summary>
+    public void Abort()
+    {
+        if (!running) return;
+        running = false;
+        StopAnim();
+    }
+
     protected virtual void Show() => guideView?.blackBg?.SetActive(true);
 
     public virtual void StopAnim() => guideView?.blackBg?.SetActive(false);
@@ -47,6 +55,12 @@ public sealed class TalkGuideItemView : GuideItem
         base.Show();
         guideView?.SetTalk(talkText, Stop);
     }
+
+    public override void StopAnim()
+    {
+        base.StopAnim();
+        guideView?.talkObj?.SetActive(false);
+    }
 }
 
 /// <summary>A story scene: ends after the last line of its dialogue group.</summary>
@@ -59,6 +73,12 @@ public sealed class StoryGuideItemView : GuideItem
         base.Show();
         if (guideView?.storyView is { } story) story.StartTalk(groupID, Stop);
         else Stop();
+    }
+
+    public override void StopAnim()
+    {
+        base.StopAnim();
+        guideView?.storyView?.SceneObject.SetActive(false);
     }
 }
 
@@ -170,34 +190,28 @@ public sealed class ClickEndGuideTrigger : Script, IPointerClickHandler
 }
 
 /// <summary>Passes a drop on its object to the first real drop target below, and ends its item.</summary>
-public sealed class DragEndGuideTrigger : Script, IDropHandler
+public sealed class DragEndGuideTrigger : Script, IDropable
 {
     public GuideItem? guideItem;
 
-    public void OnDrop(PointerEventData eventData) => OnDrop(eventData.PointerDrag, eventData);
-
     public bool OnDrop(SceneObject? dropped, PointerEventData eventData)
     {
-        var point = Pass.ScreenPoint(this, eventData.PressEventCamera);
-        eventData.Position = point;
+        eventData.Position = Pass.ScreenPoint(this, eventData.PressEventCamera);
         var hits = new List<RaycastResult>();
-        UIRaycast.RaycastAll(point, hits);
+        UIRaycast.RaycastAll(eventData.Position, hits);
         foreach (var hit in hits)
         {
             if (hit.Object is null || hit.Object == SceneObject) continue;
-            if (!ExecuteEvents.CanHandle<IDropHandler>(hit.Object)) continue;
-            if (hit.Object.GetComponent<IGuideDropMask>() is not null) continue;
+            // The floor's drop mask only blocks drops; the guide looks past it.
+            if (hit.Object.GetComponent<IDropable>() is not { } target || target is DropMask) continue;
             if (guideItem is null || !guideItem.running) return false;
-            ExecuteEvents.Execute(hit.Object, eventData, ExecuteEvents.DropHandler);
+            if (dropped is not null) target.OnDrop(dropped, eventData);
             guideItem.Stop();
             return false;
         }
         return false;
     }
 }
-
-/// <summary>A drop target that only blocks drops (the shop's drop mask); the guide passes over it.</summary>
-public interface IGuideDropMask;
 
 /// <summary>Ends the item on its object when a configured event is raised.</summary>
 public sealed class EventEndGuideTrigger : GameBehaviour

@@ -1,14 +1,9 @@
 using System.Collections;
 using Lantern;
 
-// The drag handles come with the shop floor's views; until they land the guide asks about drags here.
-
-/// <summary>What the guide needs to know about drags, and how long it waits for a target.</summary>
+/// <summary>How long the guide waits for a target, and the wait itself.</summary>
 public static class GuideSeams
 {
-    /// <summary>True while an element tile is being dragged.</summary>
-    public static Func<bool> IsDragging { get; set; } = () => false;
-
     /// <summary>Seconds a guide item waits for its target before it gives up, so the step cannot hang.</summary>
     public static float TargetTimeout { get; set; } = 10f;
 

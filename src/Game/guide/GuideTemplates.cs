@@ -35,7 +35,7 @@ public static class GuideTemplates
     public static void Register()
     {
         Resources.RegisterTemplate(ViewPath, BuildView);
-        foreach (var step in Steps) Resources.RegisterTemplate(TriggerPath(step), root => BuildTrigger(step, root));
+        foreach (var step in Steps) Resources.RegisterTemplate(TriggerPath(step), BuildTrigger(step));
     }
 
     static Sprite? Art(string name) => Resources.Load<SpriteAtlas>(ArtNames.Atlas.Guide)?.GetSprite(name);
@@ -125,6 +125,9 @@ public static class GuideTemplates
         return (side.SceneObject, label, head);
     }
 
+    /// <summary>The builder of one step's trigger template.</summary>
+    public static Action<SceneObject> BuildTrigger(GuideStep step) => root => BuildTrigger(step, root);
+
     public static void BuildTrigger(GuideStep step, SceneObject root)
     {
         root.Rect().Stretch();
@@ -134,8 +137,9 @@ public static class GuideTemplates
             case GuideStep.StartGuide:
                 root.AddComponent<StartGuideTrigger>();
                 Story(t, TalkGroup.Welcome);
-                Talk(t, "Drag the new box onto the same snack to merge them.");
                 Click(t, Identity.Of(CustomIdentity.QuickBuyBtn));
+                Talk(t, "Drag the new snack onto the same snack to merge them.");
+                Drag(t, Identity.Of(CustomIdentity.TableSlot, "1"), Identity.Of(CustomIdentity.TableSlot, "0"));
                 break;
             case GuideStep.DrawGuide:
                 root.AddComponent<UnlockGuideTrigger>().type = UnLockViewType.LotteryView;
@@ -181,6 +185,21 @@ public static class GuideTemplates
     static void Story(Transform parent, int group) => Item(parent, "Story").AddComponent<StoryGuideItemView>().groupID = group;
 
     static void Talk(Transform parent, string text) => Item(parent, "Talk").AddComponent<TalkGuideItemView>().talkText = text;
+
+    /// <summary>A drag from one slot to another: a hole over the start, a drop catcher over the end that hands the drop on.</summary>
+    static void Drag(Transform parent, Identity from, Identity to)
+    {
+        var item = Item(parent, "Drag").AddComponent<DragGuideItemView>();
+        item.startID = from;
+        item.endID = to;
+        var hole = UIBuild.Empty(item.Transform, "DragMask");
+        hole.SizeDelta = new Vector2(160, 160);
+        item.dragMask = hole;
+        var drop = UIBuild.Image(item.Transform, null, Color.clear, "DropMask");
+        drop.RectTransform.SizeDelta = new Vector2(160, 160);
+        drop.SceneObject.AddComponent<DragEndGuideTrigger>().guideItem = item;
+        item.dropMask = drop.RectTransform;
+    }
 
     static void Click(Transform parent, Identity target)
     {

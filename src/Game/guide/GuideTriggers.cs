@@ -81,11 +81,10 @@ public class GuideTrigger : GameBehaviour
         item.SceneObject.SetActive(true);
         var at = index;
         index++;
-        item.Play();
-        // The item may have ended the step at once (an empty story); the model then already knows.
-        if (!isPlaying) return;
+        // Reported before the item plays: an item that ends at once (an empty story) moves on from inside Play.
         GetModel<GuideModel>().SetCurrentIndex(at);
         AnalysisManager.Instance.Event("Guide", "Type", SceneObject.Name, "Step", at + 1);
+        item.Play();
     }
 
     void End()
@@ -105,6 +104,7 @@ public class GuideTrigger : GameBehaviour
         var last = GuideView.currentGuide;
         if (last is not null && last.guideTrigger == this)
         {
+            last.Abort();
             last.SceneObject.SetActive(false);
             GuideView.currentGuide = null;
         }

@@ -7,7 +7,7 @@ using Lantern.UI;
 /// items share — the input mask with its holes, the dimming background, the highlight frame, the tap and
 /// drag fingers, the talk box and the story view.
 /// </summary>
-public class GuideView : UIBehaviour
+public class GuideView : UIBehaviour, IDropable
 {
     /// <summary>Seconds between opening the talk box and the start of its text.</summary>
     public const float TalkDelay = 0.5f;
@@ -134,7 +134,7 @@ public class GuideView : UIBehaviour
     }
 
     /// <summary>The overlay takes no drops.</summary>
-    public bool OnDrop(SceneObject? obj, PointerEventData? eventData) => false;
+    public bool OnDrop(SceneObject obj, PointerEventData eventData) => false;
 }
 
 /// <summary>
@@ -163,7 +163,7 @@ public sealed class GuideMask : Graphic, IRaycastFilter
 
     public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
     {
-        if (GuideSeams.IsDragging()) return true;
+        if (DragableComponent.currentEventData is not null) return true;
         foreach (var hole in masks)
             if (hole.IsAlive() && RectTransform.RectangleContainsScreenPoint(hole, screenPoint, eventCamera)) return false;
         return true;

@@ -55,11 +55,12 @@ public sealed class StoryView : Script, IPointerClickHandler
             }
             return;
         }
-        // Forget the callback first: a tap in the same frame must not finish the item twice.
+        // Hide and forget the callback first: the callback may start the next story at once, and a
+        // second tap must not finish the item twice.
         var finish = _onFinish;
         _onFinish = null;
-        finish?.Invoke();
         SceneObject.SetActive(false);
+        finish?.Invoke();
     }
 
     /// <summary>While the speaker is on it turns its own pages; only a finished line moves on.</summary>

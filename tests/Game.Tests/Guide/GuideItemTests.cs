@@ -84,7 +84,7 @@ public sealed class GuideItemTests : GuideWorld
     public void A_drop_on_the_end_component_goes_to_the_first_real_target_below(bool withTarget, int drops)
     {
         var target = withTarget ? Box(Canvas.Transform, "Target", 0, 0).SceneObject.AddComponent<DropCounter>() : null;
-        Box(Canvas.Transform, "Blocker", 0, 0).SceneObject.AddComponent<BlockingDrop>();
+        Box(Canvas.Transform, "Blocker", 0, 0).SceneObject.AddComponent<DropMask>();
         DragEndGuideTrigger? end = null;
         CreateView((GuideStep.StartGuide, Trigger<StartGuideTrigger>(null, items =>
         {
@@ -97,7 +97,7 @@ public sealed class GuideItemTests : GuideWorld
         Step(2);
         var live = GuideView.currentGuide!.SceneObject.GetComponentInChildren<DragEndGuideTrigger>()!;
 
-        Assert.False(live.OnDrop(null, new PointerEventData(null)));
+        Assert.False(live.OnDrop(live.SceneObject, new PointerEventData(null)));
         Assert.Equal(drops, target?.drops ?? 0);
         Assert.Equal(!withTarget, GuideView.IsGuiding);
     }
@@ -153,14 +153,12 @@ public sealed class GuideItemTests : GuideWorld
     }
 }
 
-public sealed class DropCounter : Script, IDropHandler
+public sealed class DropCounter : Script, IDropable
 {
     public int drops;
-    public void OnDrop(PointerEventData eventData) => drops++;
-}
-
-/// <summary>Stands for the floor's drop mask: it takes drops only to block them.</summary>
-public sealed class BlockingDrop : Script, IDropHandler, IGuideDropMask
-{
-    public void OnDrop(PointerEventData eventData) => throw new InvalidOperationException("the guide must pass over a drop mask");
+    public bool OnDrop(SceneObject obj, PointerEventData eventData)
+    {
+        drops++;
+        return true;
+    }
 }

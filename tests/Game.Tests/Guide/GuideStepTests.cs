@@ -212,7 +212,7 @@ public sealed class GuideStepTests : GuideWorld
         var hole = UIBuild.Empty(view.mask.Transform, "Hole");
         hole.SizeDelta = new Vector2(100, 100);
         hole.SceneObject.AddComponent<GuideMaskItem>();
-        GuideSeams.IsDragging = () => dragging;
+        DragableComponent.currentEventData = dragging ? new PointerEventData(null) : null;
         Step();
 
         Tap(x, y);

@@ -20,6 +20,20 @@ public sealed class GuideTriggerTests : GuideWorld
     }
 
     [Fact]
+    public void Items_that_end_at_once_still_report_their_steps_in_order()
+    {
+        CreateView((GuideStep.StartGuide, Trigger<StartGuideTrigger>(null, items =>
+        {
+            Item<StoryGuideItemView>(items, "Empty").groupID = 99;
+            Item<TalkGuideItemView>(items, "Talk");
+        })));
+        Step();
+        Assert.Equal([0, 1], GuideEvents.Where(e => Equals(e.type, GuideEvent.OnGuideNext)).Select(e => (int)e.args[1]!));
+        Assert.Equal(1, Guide.CurrentIndex);
+        Assert.IsType<TalkGuideItemView>(GuideView.currentGuide);
+    }
+
+    [Fact]
     public void The_charm_step_starts_once_and_then_lets_the_event_through()
     {
         CreateView((GuideStep.CharmGuide, Talks<CharmGuideTrigger>("x")));

@@ -36,7 +36,7 @@ public abstract class GuideWorld : EngineWorld
         ShopWindow.Reset();
         Actor.GlobalSpeed = 1;
         Drev.Analysis.AnalysisManager.Instance = new Drev.Analysis.AnalysisBase();
-        GuideSeams.IsDragging = () => false;
+        DragableComponent.currentEventData = null;
         GuideSeams.TargetTimeout = 10;
         base.Dispose();
     }

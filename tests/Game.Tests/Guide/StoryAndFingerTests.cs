@@ -49,18 +49,43 @@ public sealed class StoryAndFingerTests : GuideWorld
         Assert.False(story.SceneObject.ActiveSelf);
     }
 
+    static Action<SceneObject> Stories(params (string name, int group)[] stories) =>
+        Trigger<StartGuideTrigger>(null, items =>
+        {
+            foreach (var (name, group) in stories) Item<StoryGuideItemView>(items, name).groupID = group;
+        });
+
     [Fact]
     public void A_story_item_ends_its_step_when_the_story_ends()
     {
-        var view = CreateView((GuideStep.StartGuide, root =>
-        {
-            root.AddComponent<StartGuideTrigger>();
-            UIBuild.Empty(root.Transform, "Story").SceneObject.AddComponent<StoryGuideItemView>().groupID = 99;
-        }));
+        var view = CreateView((GuideStep.StartGuide, Stories(("Story", 99))));
         Step();
         Assert.False(GuideView.IsGuiding);
         Assert.True(Guide.IsFinished(GuideStep.StartGuide));
         Assert.False(view.mask!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_story_right_after_a_story_stays_on_screen()
+    {
+        var view = CreateView((GuideStep.StartGuide, Stories(("Empty", 99), ("Welcome", 1))));
+        Step();
+        Assert.Equal("Welcome", GuideView.currentGuide!.Name);
+        Assert.True(view.storyView!.SceneObject.ActiveSelf);
+        Assert.Equal("Rosa", view.storyView.left_name!.Value);
+    }
+
+    [Fact]
+    public void A_step_cut_short_takes_its_talk_box_and_story_off_the_screen()
+    {
+        var view = CreateView((GuideStep.StartGuide, Stories(("Welcome", 1))));
+        Step();
+        Assert.True(view.storyView!.SceneObject.ActiveSelf);
+        SceneObject.Destroy(view.triggers[0].SceneObject);
+        Step();
+        Assert.False(view.storyView.SceneObject.ActiveSelf);
+        Assert.False(view.blackBg!.ActiveSelf);
+        Assert.False(GuideView.IsGuiding);
     }
 
     (FingerReminder finger, GameModel floor, SceneObject a, SceneObject b, SceneObject shelf) Reminder()
