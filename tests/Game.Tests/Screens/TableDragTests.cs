@@ -201,12 +201,12 @@ public sealed class TableDragTests : ShopSceneWorld
         Frames(2);
         var dragging = false;
 
-        Drag(SlotPoint(2), SlotPoint(4), () => dragging = GuideSeams.IsDragging());
+        Drag(SlotPoint(2), SlotPoint(4), () => dragging = DragableComponent.currentEventData is not null);
 
         Assert.True(dragging);
-        Assert.False(GuideSeams.IsDragging());
-        Assert.Same(SlotView(4).SceneObject, reminder.tableSlotOf(goods));
-        Assert.Same(ShelfView(0, 0).SceneObject, reminder.emptyShelfSlot());
+        Assert.Null(DragableComponent.currentEventData);
+        Assert.Same(SlotView(4).SceneObject, reminder.tableSlotOf!(goods));
+        Assert.Same(ShelfView(0, 0).SceneObject, reminder.emptyShelfSlot!());
     }
 
     sealed class Recorder(List<object?> into)

@@ -15,7 +15,6 @@ public static class ScreenHooks
         {
             if (toggle.IsAlive() && toggle.GetComponent<GreySpriteToggle>() is { } grey) grey.Value = locked;
         };
-        GuideSeams.IsDragging = static () => DragableComponent.currentEventData is not null;
         EffectSorting.SortBelow = static (window, canvas) =>
         {
             if (!window.IsAlive() || canvas is null) return;
