@@ -12,11 +12,6 @@ public sealed class ShopSceneView
     public required DeleteSlotItem Trash;
     public required DoorAnimator Door;
     public required InputEffectController Touch;
-    public required ActorFactory Customers;
-    public required FingerReminder Reminder;
-    public required UIManager Windows;
-    public required LinkGameManager LinkGame;
-    public required LinkGameTrigger LinkOffer;
 
     public TableSlotItem[] Slots => Table.slotItems;
 }
@@ -38,7 +33,7 @@ public static class ShopScene
     public static void Register()
     {
         ScreenHooks.Install();
-        if (!Scenes.IsRegistered(GameManager.MainScene)) Scenes.Register(GameManager.MainScene, _ => Create());
+        if (!Scenes.IsRegistered(GameManager.MainScene)) Scenes.Register(GameManager.MainScene, _ => MainScene.Create());
     }
 
     public static ShopSceneView Create()
@@ -77,25 +72,13 @@ public static class ShopScene
 
         var checkout = Place(UIBuild.Image(root, S(ArtNames.Scene.Checkout), null, "Checkout"), ShopCustomers.Checkout.x - 40, 40, 144, 120);
         checkout.RaycastTarget = false;
-        // The hint finger's slot lookups are filled in by the counter and shelves as they start.
-        var reminder = BuildReminder(root);
         var touch = Group(root, "TouchFeedback").SceneObject.AddComponent<InputEffectController>();
         canvas.SceneObject.SetActive(true);
-
-        var customers = ShopCustomers.Build();
-        var (linkGame, linkOffer) = ShopOverlays.BuildLinkGame();
-        // The guide's templates must be in place before the window manager makes its view.
-        GuideTemplates.Apply(GuideConfig.Instance);
-        var windows = ShopOverlays.BuildWindows();
-        return new ShopSceneView
-        {
-            Canvas = canvas, Table = table, Shelves = shelves, Floor = floor, Trash = trash, Door = door, Touch = touch,
-            Customers = customers, Reminder = reminder, Windows = windows, LinkGame = linkGame, LinkOffer = linkOffer,
-        };
+        return new ShopSceneView { Canvas = canvas, Table = table, Shelves = shelves, Floor = floor, Trash = trash, Door = door, Touch = touch };
     }
 
-    /// <summary>The idle hint; its finger is a child, since the hint hides the finger while it waits.</summary>
-    static FingerReminder BuildReminder(Transform root)
+    /// <summary>The idle hint over the shop; its finger is a child, since the hint hides the finger while it waits.</summary>
+    public static FingerReminder BuildReminder(Transform root)
     {
         var host = Group(root, "HintFinger");
         var finger = UIBuild.Image(host, Resources.Load<SpriteAtlas>(ArtNames.Atlas.Guide)?.GetSprite(ArtNames.Guide.Finger), null, "Finger");

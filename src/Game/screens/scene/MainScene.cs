@@ -1,0 +1,32 @@
+using Lantern;
+
+/// <summary>The main scene's parts: the shop floor and what walks and opens over it.</summary>
+public sealed class MainSceneView
+{
+    public required ShopSceneView Shop;
+    public required FingerReminder Reminder;
+    public required ActorFactory Customers;
+    public required LinkGameManager LinkGame;
+    public required LinkGameTrigger LinkOffer;
+    public required UIManager Windows;
+}
+
+/// <summary>
+/// The whole main scene: the shop, the idle hint, the customers, the Link game, then the guide's
+/// templates and the window manager, which opens the main window as it starts.
+/// </summary>
+public static class MainScene
+{
+    public static MainSceneView Create()
+    {
+        var shop = ShopScene.Create();
+        // The counter and shelves fill the hint's slot lookups as they start, so it exists before that.
+        var reminder = ShopScene.BuildReminder(shop.Canvas.Transform);
+        var customers = ShopCustomers.Build();
+        var (linkGame, linkOffer) = ShopOverlays.BuildLinkGame();
+        // The window manager makes the guide's view from these templates.
+        GuideTemplates.Apply(GuideConfig.Instance);
+        var windows = ShopOverlays.BuildWindows();
+        return new MainSceneView { Shop = shop, Reminder = reminder, Customers = customers, LinkGame = linkGame, LinkOffer = linkOffer, Windows = windows };
+    }
+}
