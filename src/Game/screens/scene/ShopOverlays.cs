@@ -30,6 +30,7 @@ public static class ShopOverlays
     /// <summary>The window manager under the window root, filled in before it wakes, as scene data would have it.</summary>
     public static UIManager BuildWindows()
     {
+        EnsureMainWindow();
         var root = UIBuild.Canvas("UIRoot", WindowOrder);
         var guide = UIBuild.Canvas("GuideRoot", GuideOrder);
         var holder = new SceneObject("UIManager");
@@ -45,5 +46,21 @@ public static class ShopOverlays
         manager.GuideRoot = guide;
         holder.SetActive(true);
         return manager;
+    }
+
+    /// <summary>
+    /// Every other window stacks over the main window; until the screens bring theirs, a bare one keeps
+    /// the stack working and the shop playable.
+    /// </summary>
+    static void EnsureMainWindow()
+    {
+        var path = UIManager.UIPath(WindowType.Main);
+        if (UIConfig.Instance.uiWindows.ContainsKey(WindowType.Main) || Resources.Load<SceneObject>(path) is not null) return;
+        GameLog.Info("No main window among the window templates; a bare one stands in");
+        Resources.RegisterTemplate(path, root =>
+        {
+            root.Rect().Stretch();
+            root.AddComponent<UIWindow>();
+        });
     }
 }

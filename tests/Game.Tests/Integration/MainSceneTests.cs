@@ -1,0 +1,129 @@
+using Game.Tests.Foundation;
+using Lantern;
+
+namespace Game.Tests.Integration;
+
+/// <summary>The real start: the first scene loads the main scene, and a player can play the shop there.</summary>
+public sealed class MainSceneTests : EngineWorld
+{
+    readonly List<double> earned = [];
+
+    public MainSceneTests()
+    {
+        SaveService.Current = null!;   // the game's own save, over the preference store
+        SavedClasses.RegisterAll();
+        Prefs.OpenInMemory();
+    }
+
+    public override void Dispose()
+    {
+        Actor.GlobalSpeed = 1;
+        base.Dispose();
+    }
+
+    sealed class EarnEar(List<double> earned)
+    {
+        [ListenEventType(GameStateEvent.OnEarnMoney)]
+        void OnEarn(double amount) => earned.Add(amount);
+    }
+
+    void StartRun()
+    {
+        RestartEngine();
+        // A guide item of the earlier world is only dropped with it, not destroyed.
+        GuideView.Showing = false;
+        ConfigSource.Current = null!;   // the game's configuration over the content folder
+        ShopScene.Register();
+        GameScenes.Register();
+        Scenes.Load(GameScenes.First);
+        FramesUntil(() => GameManager.Instance?.isInitialized ?? false);
+        Frames(10);
+        new EvnetListener(new EarnEar(earned)).Register();
+    }
+
+    static GameModel Floor => ModelManager.Instance.GetModel<GameModel>();
+    static StateModel State => ModelManager.Instance.GetModel<StateModel>();
+    static ActorFactory Customers => ActorFactory.Instance!;
+
+    /// <summary>Opens the first shelf slot and puts goods of that level on sale there, through the shop's own input.</summary>
+    static Element Sell(int level)
+    {
+        var slot = Floor.shelfes[0].shelfSlots[0];
+        slot.isLock = false;
+        var element = new Element { Level = level, state = Element.State.Idle };
+        Floor.AddElementOnTable(element, Floor.FindEmptyTableSlot()!);
+        EventManager.Instance.GetDispatcher<InputEvent>().Dispatch(InputEvent.DropElementToShelf, element, slot);
+        Assert.Equal(Element.State.Selling, element.state);
+        return element;
+    }
+
+    [Fact]
+    public void A_new_player_gets_the_main_window_the_first_guide_step_and_the_shop_views()
+    {
+        StartRun();
+
+        Assert.NotNull(UIManager.Instance);
+        Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+        Assert.Equal(WindowType.Main, Assert.Single(UIManager.Instance!.stack).Type);
+        Assert.NotNull(GuideView.Instance);
+        Assert.True(GuideView.IsGuiding);
+        Assert.Equal(GuideStep.StartGuide, ModelManager.Instance.GetModel<GuideModel>().CurrentGuide);
+        Assert.NotNull(LinkGameManager.Ins);
+        Assert.Equal(ActorFactory.posID.Length, Customers.posTrans.Count);
+        Assert.NotEmpty(SceneObject.FindAllByType<FingerReminder>(true));
+    }
+
+    [Fact]
+    public void A_customer_walks_in_takes_the_goods_on_sale_pays_at_the_checkout_and_leaves()
+    {
+        StartRun();
+        var goods = Sell(3);
+        var money = State.CurrentMoney.Value;
+
+        EventManager.Instance.GetDispatcher<GameEvent>().Dispatch(GameEvent.OnAddCustomer);
+        var actor = Assert.Single(Customers.Actors);
+        var record = actor.customer!;
+        Assert.NotNull(actor.model);
+        var start = actor.Transform.Position;
+        Frames(30);
+        Assert.NotEqual(start, actor.Transform.Position);
+        Assert.Equal(record.Pos, actor.Transform.Position);
+
+        FramesUntil(() => Customers.Actors.Count == 0);
+
+        var bill = goods.Vo!.sanckEarning;
+        Assert.True(bill > 0);
+        Assert.Equal([3], record.goods);
+        Assert.Equal([bill], earned);
+        Assert.Equal(money + new System.Numerics.BigInteger(Math.Truncate(bill)), State.CurrentMoney.Value);
+        Assert.Empty(Floor.customers);
+        Assert.True(Floor.IsOnTable(goods));
+    }
+
+    [Fact]
+    public void A_customer_walking_at_quit_walks_on_at_the_next_start_and_pays_for_what_it_took()
+    {
+        StartRun();
+        ModelManager.Instance.GetModel<GuideModel>().FinshGuide(GuideStep.StartGuide);
+        var goods = Sell(2);
+        EventManager.Instance.GetDispatcher<GameEvent>().Dispatch(GameEvent.OnAddCustomer);
+        // Far enough to have passed the first shelf, not yet at the checkout.
+        FramesUntil(() => Customers.Actors[0].PosIndex >= 3);
+        Assert.Empty(earned);
+        Runtime.Quit();
+
+        earned.Clear();
+        StartRun();
+
+        var record = Assert.Single(Floor.customers);
+        Assert.True(record.nextIndex >= 3);
+        Assert.Equal([2], record.goods);
+        Assert.Same(record, Assert.Single(Customers.Actors).customer);
+        Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+        Assert.False(GuideView.IsGuiding);
+        // The shop goes on sending customers for the goods on sale; the resumed one is ahead of them all.
+        FramesUntil(() => !Floor.customers.Contains(record));
+        Assert.Equal(goods.Vo!.sanckEarning, earned[0]);
+        Assert.Equal(goods.Vo!.sanckEarning, record.cost);
+    }
+}
