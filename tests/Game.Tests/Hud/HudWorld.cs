@@ -21,13 +21,14 @@ public abstract class HudWorld : EngineWorld
     protected bool? VideoAnswer = true;
     readonly Drev.Analysis.RecordingAnalysis recorder;
 
-    protected HudWorld()
+    protected HudWorld(Action<Dictionary<Type, GameConfig.Config>>? tables = null)
     {
         ConfigSource.Current = TableSource.Fixture(t =>
         {
             t[typeof(BasicDateCfg)] = ShopFixture.Table<BasicDateCfg, BasicDate>(ShopFixture.Row<BasicDate>(1,
                 ("DefaultField", 4), ("DefaultShelf", 1), ("GetBoxSpacng", 10), ("UnlockSpin", 2), ("UnlockTimeMechine", 3),
                 ("UnlockRank", 4), ("UnLockMerge", 5), ("CharmPrice", 10)));
+            tables?.Invoke(t);
         });
         SavedClasses.RegisterAll();
         recorder = Drev.Analysis.RecordingAnalysis.Install();
