@@ -149,13 +149,16 @@ public sealed class ShelfItemView : GameBehaviour
     }
 
     /// <summary>The level whose shelf slots reach position <paramref name="pos"/> (two slots a shelf), or <see cref="MemberOnly"/>.</summary>
-    public static string UnlockText(int pos)
+    public static string UnlockText(int pos) =>
+        UnlockText(pos, GetModelOf<GameModel>().UnlockedShelfSlots, GetModelOf<StateModel>().Level.Value,
+                   RulesConfig.Levels.Count, lv => RulesConfig.Level(lv)?.ShelfField ?? 0);
+
+    public static string UnlockText(int pos, int unlockedSlots, int level, int levels, Func<int, int> shelfFieldAt)
     {
-        var sum = GetModelOf<GameModel>().UnlockedShelfSlots;
-        var levels = RulesConfig.Levels.Count;
-        for (var lv = GetModelOf<StateModel>().Level.Value + 1; lv <= levels; lv++)
+        var sum = unlockedSlots;
+        for (var lv = level + 1; lv <= levels; lv++)
         {
-            var field = RulesConfig.Level(lv)?.ShelfField ?? 0;
+            var field = shelfFieldAt(lv);
             if (field <= 0) continue;
             sum += field;
             if (sum >= pos * 2 + 1) return TextConfig.Instance.GetLevelString(lv);
