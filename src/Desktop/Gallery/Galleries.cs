@@ -13,6 +13,7 @@ internal static class Galleries
         ["dev"] = (DevPage.SceneName, DevPage.Register),
         ["widgets"] = (WidgetGallery.SceneName, _ => Scenes.Register(WidgetGallery.SceneName, _ => WidgetGallery.Build())),
         ["motion"] = (MotionGallery.SceneName, MotionGallery.Register),
+        ["hud"] = (HudPage.SceneName, HudPage.Register),
     };
 
     public static IEnumerable<string> Names => All.Keys.Order(StringComparer.Ordinal);
