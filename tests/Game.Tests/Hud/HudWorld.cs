@@ -15,6 +15,7 @@ namespace Game.Tests.Hud;
 public abstract class HudWorld : EngineWorld
 {
     protected WindowType Current = WindowType.Main;
+    UIManager? windows;
     protected readonly List<(object type, object?[] args)> Events = [];
     protected readonly List<string> Videos = [];
     /// <summary>The answer a video gives; null: it never calls back (closed without its reward).</summary>
@@ -32,7 +33,8 @@ public abstract class HudWorld : EngineWorld
         });
         SavedClasses.RegisterAll();
         recorder = Drev.Analysis.RecordingAnalysis.Install();
-        ShopWindow.CurrentWindowType = () => UIManager.Instance is null ? Current : UIManager.CurrentWindowType;
+        // A manager left over from an earlier test is not this world's.
+        ShopWindow.CurrentWindowType = () => windows is null ? Current : UIManager.CurrentWindowType;
         ShopWindow.TypeOf = w => w switch { WindowType t => t, UIWindow v => v.Type, _ => ShopWindow.CurrentWindowType() };
         RewardedVideo.IsReady = () => true;
         RewardedVideo.Show = (placement, done) =>
@@ -128,6 +130,7 @@ public abstract class HudWorld : EngineWorld
         var manager = holder.AddComponent<UIManager>();
         manager.UIRoot = canvas;
         holder.SetActive(true);
+        windows = manager;
         Frames(1);
         return manager;
     }

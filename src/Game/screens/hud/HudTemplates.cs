@@ -79,21 +79,8 @@ public static class HudTemplates
         window.isShowTopBar = false;
 
         // Money, diamonds, level and experience across the top.
-        var money = Plate(t, "Money", 0, 1, 125, -60, 210, 70);
-        Picture(money.Transform, "Icon", HudArt(Hud.Coin), 60, 60).Pin(0, 0.5f, 30, 0, 60, 60);
-        var moneyView = Add<MoneyView>(money.SceneObject, content);
-        moneyView.text = Text(money.Transform, "Value", color: Color.white).Pin(0.5f, 0.5f, 25, 0, 140, 50);
-        var burst = Picture(money.Transform, "Burst", Art(ArtNames.Atlas.Effect, ArtNames.Effect.Coin), 80, 80);
-        burst.SceneObject.SetActive(false);
-        moneyView.collectCoinsAnimtor = burst.SceneObject;
-
-        var gems = Plate(t, "Diamonds", 1, 1, -125, -60, 210, 70);
-        Picture(gems.Transform, "Icon", HudArt(Hud.Diamond), 60, 60).Pin(0, 0.5f, 30, 0, 60, 60);
-        var gemView = Add<DiamondView>(gems.SceneObject, content);
-        gemView.text = Text(gems.Transform, "Value", color: Color.white).Pin(0.5f, 0.5f, 25, 0, 140, 50);
-        var gemBurst = Picture(gems.Transform, "Burst", Art(ArtNames.Atlas.Effect, ArtNames.Effect.Diamond), 80, 80);
-        gemBurst.SceneObject.SetActive(false);
-        gemView.collectCoinsAnimtor = gemBurst.SceneObject;
+        Counter<MoneyView>(t, "Money", 0, 125, Hud.Coin, ArtNames.Effect.Coin, content);
+        Counter<DiamondView>(t, "Diamonds", 1, -125, Hud.Diamond, ArtNames.Effect.Diamond, content);
 
         var levelBox = UIBuild.Empty(t, "Level").Pin(0.5f, 1, 0, -60, 240, 90);
         var badge = Picture(levelBox.Transform, "Badge", HudArt(Hud.LevelBadge), 90, 90).Pin(0, 0.5f, 45, 0, 90, 90);
@@ -154,6 +141,17 @@ public static class HudTemplates
         toast.SceneObject.SetActive(false);
 
         foreach (var obj in content) obj.SetActive(true);
+    }
+
+    static void Counter<T>(Transform t, string name, float ax, float x, string icon, string burst, List<SceneObject> content) where T : CurrencyView, new()
+    {
+        var plate = Plate(t, name, ax, 1, x, -60, 210, 70);
+        Picture(plate.Transform, "Icon", HudArt(icon), 60, 60).Pin(0, 0.5f, 30, 0, 60, 60);
+        var view = Add<T>(plate.SceneObject, content);
+        view.text = Text(plate.Transform, "Value", color: Color.white).Pin(0.5f, 0.5f, 25, 0, 140, 50);
+        var flying = Picture(plate.Transform, "Burst", Art(ArtNames.Atlas.Effect, burst), 80, 80);
+        flying.SceneObject.SetActive(false);
+        view.collectCoinsAnimtor = flying.SceneObject;
     }
 
     static void Celebrations(Transform t, List<SceneObject> content)
