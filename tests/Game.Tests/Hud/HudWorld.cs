@@ -47,6 +47,8 @@ public abstract class HudWorld : EngineWorld
         Listen<ViewEvent>();
         Listen<GameStateEvent>();
         new SceneObject("Queue").AddComponent<QueueTicker>();
+        // A Link game of an earlier test's world must not count as running here.
+        if (LinkGameManager.Ins is not null) SceneObject.Destroy(new SceneObject("Link").AddComponent<LinkGameManager>().SceneObject);
         Frames(1);
     }
 
@@ -122,7 +124,7 @@ public abstract class HudWorld : EngineWorld
     protected UIManager StartWindows(bool plainMain = true)
     {
         if (plainMain)
-            Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Main), root => { root.Name = "Main"; root.Rect(); root.AddComponent<UIWindow>(); });
+            Resources.RegisterTemplate(UIManager.UIPath(WindowType.Main), root => { root.Name = "Main"; root.Rect(); root.AddComponent<UIWindow>(); });
         var canvas = UIBuild.Canvas("UIRoot");
         var holder = new SceneObject("UIManager");
         holder.SetActive(false);

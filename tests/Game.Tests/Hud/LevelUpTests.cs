@@ -24,7 +24,7 @@ public sealed class LevelUpTests() : HudWorld(t => t[typeof(LevelValueCfg)] = Sh
     public void A_level_stands_in_its_block_of_eight(int level, int start, int end, float value) =>
         Assert.Equal((start, end, value), LevelUpView.Block(level, 20, 8));
 
-    static void LevelUpTemplate() => Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.LevelUp), root =>
+    static void LevelUpTemplate() => Resources.RegisterTemplate(UIManager.UIPath(WindowType.LevelUp), root =>
     {
         root.Name = "LevelUp";
         root.Rect();

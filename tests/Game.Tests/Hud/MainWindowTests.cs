@@ -6,7 +6,7 @@ namespace Game.Tests.Hud;
 public sealed class MainWindowTests : HudWorld
 {
     static void MainTemplate(Action<MainView, Transform>? fill = null) =>
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Main), root =>
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.Main), root =>
         {
             root.Name = "Main";
             root.Rect();
@@ -100,7 +100,7 @@ public sealed class MainWindowTests : HudWorld
     [Fact]
     public async Task The_top_bar_sits_one_step_above_a_window_that_wants_it_and_hides_for_one_that_does_not()
     {
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Store), root => { root.Name = "Store"; root.Rect(); root.AddComponent<UIWindow>().isShowTopBar = true; });
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.Store), root => { root.Name = "Store"; root.Rect(); root.AddComponent<UIWindow>().isShowTopBar = true; });
         var bar = Make<TopBarView>((v, t) => { v.canvas = t.SceneObject.AddComponent<Canvas>(); v.root = Child(t, "Root"); v.closeBtn = Child(t, "Back"); });
         Assert.False(bar.root!.ActiveSelf);
         var manager = StartWindows();

@@ -24,7 +24,7 @@ public sealed class OfferDialogTests : HudWorld
     }
 
     static void Template<T>(WindowType type, Action<T, Transform>? fill = null) where T : UIWindow, new() =>
-        Resources.RegisterTemplate(UIManager.GetUIPath(type), root =>
+        Resources.RegisterTemplate(UIManager.UIPath(type), root =>
         {
             root.Name = type.ToString();
             root.Rect();

@@ -100,5 +100,5 @@ public sealed class UnlockTests : HudWorld
     [InlineData(2, "V.I.P")]
     [InlineData(0, "Lv.5")]
     public void A_shelf_position_shows_the_level_whose_slots_reach_it(int pos, string shown) =>
-        Assert.Equal(shown, ShelfItemView.UnlockText(pos, 2, 4, 8, lv => lv is 5 or 7 ? 1 : 0));
+        Assert.Equal(shown, ShelfUnlockLabel.UnlockText(pos, 2, 4, 8, lv => lv is 5 or 7 ? 1 : 0));
 }

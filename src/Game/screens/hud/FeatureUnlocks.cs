@@ -121,8 +121,11 @@ public sealed class NewTagTriggerView : UIBehaviour
     }
 }
 
-/// <summary>A shelf position of the shop: the shelf once it stands, otherwise the level that brings it.</summary>
-public sealed class ShelfItemView : GameBehaviour
+/// <summary>
+/// Beside a shelf view: the shelf's board once it stands, otherwise an obstacle with the level that
+/// brings it. The position is the shelf view's own when there is one.
+/// </summary>
+public sealed class ShelfUnlockLabel : GameBehaviour
 {
     public SceneObject? board;
     public SceneObject? obstacle;
@@ -132,7 +135,11 @@ public sealed class ShelfItemView : GameBehaviour
     /// <summary>Shown when no level brings the shelf; only members get it.</summary>
     public const string MemberOnly = "V.I.P";
 
-    protected override void Start() => UpdateView();
+    protected override void Start()
+    {
+        if (GetComponent<ShelfItemView>() is { } shelf) Pos = shelf.pos;
+        UpdateView();
+    }
 
     [ListenEventType(GameEvent.OnAddShelfSlot)]
     public void UpdateView()

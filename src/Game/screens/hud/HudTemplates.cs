@@ -14,7 +14,7 @@ public static class HudTemplates
     /// <summary>Registers the main window and the dialogs of the HUD at their window paths.</summary>
     public static void Register()
     {
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Main), BuildMain);
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.Main), BuildMain);
         DialogTemplates.Register();
     }
 

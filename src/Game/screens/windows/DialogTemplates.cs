@@ -54,7 +54,7 @@ public static class DialogTemplates
 
     /// <summary>A dialog frame with a title and a close button; <paramref name="fill"/> sets the content before the window wakes.</summary>
     static void Window<T>(WindowType type, string title, Action<T, Transform> fill) where T : UIWindow, new() =>
-        Resources.RegisterTemplate(UIManager.GetUIPath(type), root =>
+        Resources.RegisterTemplate(UIManager.UIPath(type), root =>
         {
             root.Name = type.ToString();
             root.SetActive(false);

@@ -157,6 +157,6 @@ public sealed class LevelUpView : UIWindow
         if (item is null) return;
         item.SceneObject.SetActive(true);
         var config = RewardTypeConfig.Instance;
-        item.SetData(config.GetRewardSprite((int)type, amount), config.GetRewardDes((int)type, amount));
+        item.SetData(config.GetRewardSprite(type, amount), config.GetRewardDes(type, amount));
     }
 }
