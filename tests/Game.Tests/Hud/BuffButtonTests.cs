@@ -11,7 +11,7 @@ public sealed class BuffButtonTests : HudWorld
 
     AutoMergeBtn AutoMerge() => Make<AutoMergeBtn>((v, t) =>
     {
-        v.spriteToggle = UIBuild.Image(t, null, Color.white, "Look");
+        v.spriteToggle = UIBuild.Image(t, null, Color.white, "Look").SceneObject.AddComponent<GreySpriteToggle>();
         v.timerText = Label(t, "Timer");
         v.tagImg = UIBuild.Image(t, null, Color.white, "Tag");
         v.fingerImg = UIBuild.Image(t, null, Color.white, "Finger");

@@ -1,7 +1,6 @@
 using System.Collections;
 using GameConfig;
 using Lantern;
-using Lantern.Effects;
 using Lantern.Motion;
 using Lantern.UI;
 
@@ -30,17 +29,6 @@ public sealed class Repeats(Script owner)
     }
 }
 
-/// <summary>Shows a graphic grey (the locked look) or in its own colours.</summary>
-public static class GreyLook
-{
-    public static void Set(Graphic? graphic, bool grey)
-    {
-        if (graphic is not null) graphic.Material = grey ? UIMaterial.Grey : null;
-    }
-
-    public static bool IsGrey(Graphic? graphic) => graphic?.Material == UIMaterial.Grey;
-}
-
 /// <summary>
 /// The auto-merge button: grey below its unlock level (a tap then says so), merges at once for members,
 /// during a guide or while the buff runs, otherwise opens the offer; shows the buff's time left.
@@ -49,7 +37,7 @@ public sealed class AutoMergeBtn : UIBehaviour
 {
     public Text? timerText;
     public TweenPlayer? tween;
-    public Image? spriteToggle;
+    public GreySpriteToggle? spriteToggle;
     public Image? fadeImg;
     public Image? tagImg;
     public Image? fingerImg;
@@ -88,9 +76,12 @@ public sealed class AutoMergeBtn : UIBehaviour
 
     bool Locked => stateModel.Level.Value < UnlockLevel;
 
-    public bool IsGrey => GreyLook.IsGrey(spriteToggle);
+    public bool IsGrey => spriteToggle?.Value == true;
 
-    public void UpdateState() => GreyLook.Set(spriteToggle, Locked);
+    public void UpdateState()
+    {
+        if (spriteToggle is not null) spriteToggle.Value = Locked;
+    }
 
     [ListenEventType(ViewEvent.OnNewUIOpen)]
     public void OnNewUIOpen(UnLockViewType type)
@@ -245,7 +236,7 @@ public sealed class BoxTimeSlider : GameBehaviour
     public Slider? slider;
     public Image? fullImage;
     public TweenPlayer? tween;
-    public ParticleEffect? m_effect;
+    public EffectController? m_effect;
     public bool isfull;
     StateModel stateModel = null!;
 

@@ -224,15 +224,16 @@ public static class HudTemplates
         image.RaycastTarget = true;
         image.SceneObject.AddComponent<Button>().TargetGraphic = image;
         var view = Add<AutoMergeBtn>(image.SceneObject, content);
-        view.spriteToggle = image;
+        view.spriteToggle = image.SceneObject.AddComponent<GreySpriteToggle>();
+        view.spriteToggle.image = image;
         view.fadeImg = Picture(image.Transform, "Fade", UISprites.Disc, 100, 100);
         view.fadeImg.Color = new Color(0, 0, 0, 0.35f);
         view.fadeImg.Type = ImageType.Filled;
         view.fadeImg.FillMethod = FillMethod.Radial360;
         view.tagImg = Picture(image.Transform, "Tag", Art(ArtNames.Atlas.Dialog, ArtNames.Dialog.MarkVideo), 40, 40).Pin(1, 1, -10, -10, 40, 40);
         view.fingerImg = Picture(image.Transform, "Running", Art(ArtNames.Atlas.Effect, ArtNames.Effect.Sparkle), 40, 40).Pin(0, 1, 10, -10, 40, 40);
-        view.mask_bg = TimeBadge(image.Transform, -50).Transform.Parent!.GetComponent<Image>();
-        view.timerText = view.mask_bg!.GetComponentInChildren<Text>();
+        view.timerText = TimeBadge(image.Transform, -50);
+        view.mask_bg = view.timerText.Transform.Parent!.GetComponent<Image>();
     }
 
     static void Income(Transform parent, float y, List<SceneObject> content)
@@ -246,8 +247,8 @@ public static class HudTemplates
         view.maskImg.Type = ImageType.Filled;
         view.maskImg.FillMethod = FillMethod.Radial360;
         view.tagImg = Picture(image.Transform, "Tag", Art(ArtNames.Atlas.Dialog, ArtNames.Dialog.MarkVideo), 40, 40).Pin(1, 1, -10, -10, 40, 40);
-        view.maskBg = TimeBadge(image.Transform, -50).Transform.Parent!.GetComponent<Image>();
-        view.timerText = view.maskBg!.GetComponentInChildren<Text>();
+        view.timerText = TimeBadge(image.Transform, -50);
+        view.maskBg = view.timerText.Transform.Parent!.GetComponent<Image>();
     }
 }
 

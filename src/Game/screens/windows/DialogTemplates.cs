@@ -21,7 +21,7 @@ public static class DialogTemplates
             v.tagImg = HudTemplates.Picture(body, "Tag", Art(Dialog.TagNew), 60, 40).Pin(0.5f, 0.5f, 180, 20, 60, 40);
             v.aDBtnState = VideoGroup(body, -60);
             var buy = Button(body, "", Dialog.ButtonBlue, -160, v.OnClickDimondBuy);
-            v.dimondText = buy.GetComponentInChildren<Text>();
+            v.dimondText = buy.GetComponentInChildren<Text>(includeInactive: true);
         });
         Window<BoxEventView>(WindowType.BoxEvent, "Mystery Box", (v, body) =>
         {
@@ -65,8 +65,9 @@ public static class DialogTemplates
             frame.Pin(0.5f, 0.5f, 0, 0, 560, 600);
             var ribbon = HudTemplates.Picture(frame.Transform, "Ribbon", Art(Dialog.Ribbon), 460, 90).Pin(0.5f, 1, 0, 0, 460, 90);
             ribbon.Type = ImageType.Sliced;
-            HudTemplates.Text(ribbon.Transform, "Title", 36, color: Color.white).RectTransform.Stretch();
-            ribbon.GetComponentInChildren<Text>()!.Value = title;
+            var caption = HudTemplates.Text(ribbon.Transform, "Title", 36, color: Color.white);
+            caption.RectTransform.Stretch();
+            caption.Value = title;
             var close = UIBuild.Image(frame.Transform, Art(Dialog.Close) ?? UISprites.Disc, Color.white, "Close").Pin(1, 1, -20, -20, 70, 70);
             view.close = close.SceneObject.AddComponent<Button>();
             view.close.TargetGraphic = close;
