@@ -15,6 +15,7 @@ internal static class Galleries
         ["widgets"] = (WidgetGallery.SceneName, _ => Scenes.Register(WidgetGallery.SceneName, _ => WidgetGallery.Build())),
         ["motion"] = (MotionGallery.SceneName, MotionGallery.Register),
         ["guide"] = (GuidePage.SceneName, GuidePage.Register),
+        ["hud"] = (HudPage.SceneName, HudPage.Register),
     };
 
     public static IEnumerable<string> Names => All.Keys.Order(StringComparer.Ordinal);
