@@ -64,7 +64,7 @@ public sealed class MainSceneTests : EngineWorld
 
         Assert.NotNull(UIManager.Instance);
         Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
-        Assert.Equal(WindowType.Main, Assert.Single(UIManager.Instance!.stack).Type);
+        Assert.IsType<MainView>(Assert.Single(UIManager.Instance!.stack));
         Assert.NotNull(GuideView.Instance);
         Assert.True(GuideView.IsGuiding);
         Assert.Equal(GuideStep.StartGuide, ModelManager.Instance.GetModel<GuideModel>().CurrentGuide);

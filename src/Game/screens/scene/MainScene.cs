@@ -24,8 +24,9 @@ public static class MainScene
         var reminder = ShopScene.BuildReminder(shop.Canvas.Transform);
         var customers = ShopCustomers.Build();
         var (linkGame, linkOffer) = ShopOverlays.BuildLinkGame();
-        // The window manager makes the guide's view from these templates.
+        // The window manager makes the guide's view from these templates, and opens the main window from its path.
         GuideTemplates.Apply(GuideConfig.Instance);
+        HudTemplates.Register();
         var windows = ShopOverlays.BuildWindows();
         return new MainSceneView { Shop = shop, Reminder = reminder, Customers = customers, LinkGame = linkGame, LinkOffer = linkOffer, Windows = windows };
     }
