@@ -70,7 +70,12 @@ public sealed class MainSceneTests : EngineWorld
         Assert.Equal(GuideStep.StartGuide, ModelManager.Instance.GetModel<GuideModel>().CurrentGuide);
         Assert.NotNull(LinkGameManager.Ins);
         Assert.Equal(ActorFactory.posID.Length, Customers.posTrans.Count);
-        Assert.NotEmpty(SceneObject.FindAllByType<FingerReminder>(true));
+        // The idle hint waits, its finger hidden, while the guide runs.
+        var reminder = Assert.Single(SceneObject.FindAllByType<FingerReminder>(true));
+        Assert.True(reminder.SceneObject.ActiveInHierarchy);
+        Assert.False(reminder.fingerImage!.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(reminder.tableSlotOf);
+        Assert.NotNull(reminder.emptyShelfSlot);
     }
 
     [Fact]

@@ -81,11 +81,14 @@ public static class ShopScene
     public static FingerReminder BuildReminder(Transform root)
     {
         var host = Group(root, "HintFinger");
+        // Filled in before it wakes: waking, it hides the finger until a hint is due.
+        host.SceneObject.SetActive(false);
         var finger = UIBuild.Image(host, Resources.Load<SpriteAtlas>(ArtNames.Atlas.Guide)?.GetSprite(ArtNames.Guide.Finger), null, "Finger");
         finger.RectTransform.Sized(96, 112);
         finger.RaycastTarget = false;
         var reminder = host.SceneObject.AddComponent<FingerReminder>();
         reminder.fingerImage = finger;
+        host.SceneObject.SetActive(true);
         return reminder;
     }
 
