@@ -131,4 +131,36 @@ public sealed class MainSceneTests : EngineWorld
         Assert.Equal(goods.Vo!.sanckEarning, earned[0]);
         Assert.Equal(goods.Vo!.sanckEarning, record.cost);
     }
+
+    /// <summary>The lowest level the shop deals a Link game for.</summary>
+    const int Level = GameController.LinkMinLevel + 1;
+
+    [Fact]
+    public void The_link_offer_shows_and_hides_and_a_link_game_sends_its_customer_after_the_lead_in()
+    {
+        StartRun();
+        ModelManager.Instance.GetModel<GuideModel>().FinshGuide(GuideStep.StartGuide);
+        Runtime.Quit();
+        StartRun();
+        Assert.False(GuideView.Instance!.mask!.ActiveInHierarchy);
+        var offer = Assert.Single(SceneObject.FindAllByType<LinkGameTrigger>(true));
+        Assert.False(offer.SceneObject.ActiveInHierarchy);
+
+        EventManager.Instance.GetDispatcher<GameEvent>().Dispatch(GameEvent.OnLinkGameOpen);
+        Assert.True(offer.SceneObject.ActiveInHierarchy);
+        offer.OnClikNot();
+        Assert.False(offer.SceneObject.ActiveInHierarchy);
+        EventManager.Instance.GetDispatcher<GameEvent>().Dispatch(GameEvent.OnLinkGameStart, Level);
+        Frames(1);
+        Assert.True(LinkGameManager.Ins!.controller!.isPlaying);
+        Assert.Empty(SceneObject.FindAllByType<GameCustomer>(false));
+
+        FramesUntil(() => LinkGameManager.Ins.IsPlaying);
+        var customer = Assert.Single(SceneObject.FindAllByType<GameCustomer>(false));
+        Assert.True(customer.IsWalking);
+        Assert.DoesNotContain(customer, Customers.Actors);
+        Assert.DoesNotContain(customer.customer!, Floor.customers);
+        Assert.Equal(Level, customer.snack_Leval);
+        Assert.NotNull(customer.sr_snack!.Sprite);
+    }
 }
