@@ -33,7 +33,7 @@ public sealed class ShopBarTests : ShopWindowWorld
 
         Assert.Equal((cost, type), (item.cost!.Value, item.buyType));
         Assert.Equal(type != StoreModel.BuyType.Guide, item.buyType_image!.Enabled);
-        item.OnClick();
+        item.GetComponent<Button>()!.OnClick.Invoke();
         Assert.Equal(new object?[] { level, type }, Assert.Single(Of(InputEvent.BuyElement)));
     }
 

@@ -56,9 +56,9 @@ public sealed class StoreWindowTests : ShopWindowWorld
         Assert.True(Shown(items[7].bg0));
         Assert.False(Shown(items[7].bg1));
 
-        items[7].OnClick();
+        items[7].GetComponent<Button>()!.OnClick.Invoke(); // taps reach the live item, not the template's
         Assert.Equal(5, Page().currentItem!.level);
-        items[6].OnClick();
+        items[6].GetComponent<Button>()!.OnClick.Invoke();
         Assert.Equal(7, Page().currentItem!.level);
         Assert.Equal("DiamondBtn", ShownButton(Page()));
         Assert.Equal("70", Page().diamondLab!.Value);

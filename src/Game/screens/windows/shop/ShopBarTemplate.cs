@@ -39,7 +39,7 @@ public static class ShopBarTemplate
         item.redLine = WindowKit.Picture(content.Transform, "RedLine", size * 0.08f, -size / 2 + 22, size * 0.5f, 6, StoreTemplate.Sprite(ArtNames.Dialog.PriceStrike));
         item.tagSprite = WindowKit.Picture(content.Transform, "Discount", -size * 0.25f, size / 2 - 50, 44, 30);
         item.freeTag_image = WindowKit.Picture(content.Transform, "Free", size * 0.25f, size / 2 - 50, 44, 30, StoreTemplate.Sprite(ArtNames.Dialog.MarkFree));
-        obj.AddComponent<Button>().OnClick.AddListener(item.OnClick);
+        obj.AddComponent<Button>();
         obj.SetActive(true);
         return obj;
     }
@@ -52,7 +52,6 @@ public static class ShopBarTemplate
         quick.sncakImage = WindowKit.Picture(button.Transform, "Snack", 0, 20, 100, 100);
         quick.level = WindowKit.Label(button.Transform, "Level", 0, 70, 160, 30, 22);
         quick.price = WindowKit.Label(button.Transform, "Price", 0, -60, 170, 34, 24);
-        button.OnClick.AddListener(quick.OnClickBuy);
         button.SceneObject.SetActive(true);
         return quick;
     }

@@ -67,6 +67,7 @@ public sealed class ShopBarItem : GameBehaviour
     protected override void Awake()
     {
         base.Awake();
+        GetComponent<Button>()?.OnClick.AddListener(OnClick);
         if (cost is not null) cost_pos = cost.Transform.LocalPosition;
     }
 
@@ -106,8 +107,8 @@ public sealed class ShopBarItem : GameBehaviour
             return;
         }
         var vo = elemt.Vo;
-        SetAtlasSprite(elementSprite, vo?.IconName);
-        SetAtlasSprite(eleShadow, vo?.ShadowName);
+        WindowKit.ElementSprite(elementSprite, vo?.IconName);
+        WindowKit.ElementSprite(eleShadow, vo?.ShadowName);
         if (level is not null) level.Value = "LV." + elemt.level;
         WindowKit.Show(tagSprite, false);
         WindowKit.Show(redLine, false);
@@ -160,20 +161,8 @@ public sealed class ShopBarItem : GameBehaviour
         if (index < bgSprites.Length) bg_img.SetSprite(bgSprites[index]);
     }
 
-    static void SetAtlasSprite(Image? image, string? name)
-    {
-        if (image is null) return;
-        var found = string.IsNullOrEmpty(name) ? null : SpriteConfig.Instance?.ElementAtlas?.GetSprite(name);
-        image.Sprite = found;
-        image.Enabled = found is not null;
-    }
 
-    public void SetBuyTypeIcon(Image? icon, StoreModel.BuyType type)
-    {
-        var i = (int)type;
-        if (i >= 0 && i < buyTypeSprites.Length) icon.SetSprite(buyTypeSprites[i]);
-        else SpriteConfig.Instance?.SetBuyTypeSprite(icon, i);
-    }
+    public void SetBuyTypeIcon(Image? icon, StoreModel.BuyType type) => WindowKit.BuyTypeIcon(icon, buyTypeSprites, type);
 
     public void OnClick()
     {
@@ -196,6 +185,12 @@ public sealed class QuickBuyItem : View
     public Text? price, level;
     public Image? sncakImage;
     public SpriteAtlas? spriteAtlas;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GetComponent<Button>()?.OnClick.AddListener(OnClickBuy);
+    }
 
     protected override void Start()
     {

@@ -41,8 +41,7 @@ public static class StoreTemplate
         reward.shdow = WindowKit.Picture(offer.Transform, "Shadow", 0, 10, 110, 110);
         reward.icon = WindowKit.Picture(offer.Transform, "Icon", 0, 20, 110, 110);
         reward.lv_lab = WindowKit.Label(offer.Transform, "Level", 0, -60, 150, 40);
-        var watch = WindowKit.Button(offer.Transform, "Video", "Buy", 0, -100, 150, 50);
-        watch.OnClick.AddListener(reward.OnClickBuyBtn);
+        reward.buyBtn = WindowKit.Button(offer.Transform, "Video", "Buy", 0, -100, 150, 50);
         view.rewardVideoItem = reward;
 
         var scroll = UIBuild.ScrollView(page.Transform, "List");
@@ -85,8 +84,7 @@ public static class StoreTemplate
         item.tagSprite = WindowKit.Picture(body, "Discount", -60, 90, 60, 40);
         item.freeTag = WindowKit.Picture(body, "Free", 60, 90, 60, 40, Sprite(ArtNames.Dialog.MarkFree));
         item.newTag = WindowKit.Picture(body, "New", 60, 60, 60, 40, Sprite(ArtNames.Dialog.TagNew));
-        var hit = obj.AddComponent<Button>();
-        hit.OnClick.AddListener(item.OnClick);
+        obj.AddComponent<Button>();
         return obj;
     }
 

@@ -154,6 +154,14 @@ public sealed class StoreItemView : View
 
     public Goods? elemt;
     StoreView? storeView;
+
+    // Bound on the live item: a listener added while building the template would call the template's item.
+    protected override void Awake()
+    {
+        base.Awake();
+        GetComponent<Button>()?.OnClick.AddListener(OnClick);
+    }
+
     bool selected;
     Lantern.Motion.Tween? scaling;
 
@@ -177,8 +185,8 @@ public sealed class StoreItemView : View
             return;
         }
         if (_name is not null) _name.Value = vo?.SanckName ?? "";
-        SetAtlasSprite(elementSprite, vo?.IconName);
-        SetAtlasSprite(eleShadow, vo?.ShadowName);
+        WindowKit.ElementSprite(elementSprite, vo?.IconName);
+        WindowKit.ElementSprite(eleShadow, vo?.ShadowName);
         if (level is not null) level.Value = "LV." + elemt.level;
         WindowKit.Show(tagSprite, false);
         WindowKit.Show(redLine, false);
@@ -214,22 +222,10 @@ public sealed class StoreItemView : View
         UpdateNewTagState();
     }
 
-    static void SetAtlasSprite(Image? image, string? name)
-    {
-        if (image is null) return;
-        var found = string.IsNullOrEmpty(name) ? null : SpriteConfig.Instance?.ElementAtlas?.GetSprite(name);
-        image.Sprite = found;
-        image.Enabled = found is not null;
-    }
 
     public void UpdateNewTagState() => WindowKit.Show(newTag, elemt is not null && GetModel<StoreModel>().newElementFlag == elemt.level);
 
-    public void SetBuyTypeIcon(Image? image, StoreModel.BuyType buyType)
-    {
-        var i = (int)buyType;
-        if (i >= 0 && i < buyTypeSprites.Length) image.SetSprite(buyTypeSprites[i]);
-        else SpriteConfig.Instance?.SetBuyTypeSprite(image, i);
-    }
+    public void SetBuyTypeIcon(Image? image, StoreModel.BuyType buyType) => WindowKit.BuyTypeIcon(image, buyTypeSprites, buyType);
 
     public void SetSelect(bool value)
     {
@@ -287,6 +283,13 @@ public sealed class StoreRewardItem : GameBehaviour
 {
     public Text? lv_lab;
     public Image? icon, shdow;
+    public Button? buyBtn;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        buyBtn?.OnClick.AddListener(OnClickBuyBtn);
+    }
 
     protected override void OnEnable()
     {

@@ -72,4 +72,50 @@ public static class WindowKit
     {
         if (obj is not null && obj.IsAlive()) obj.SetActive(on);
     }
+
+    /// <summary>The element atlas sprite of that name; the image is switched off when there is none.</summary>
+    public static void ElementSprite(Image? image, string? name)
+    {
+        if (image is null) return;
+        var found = string.IsNullOrEmpty(name) ? null : SpriteConfig.Instance?.ElementAtlas?.GetSprite(name);
+        image.Sprite = found;
+        image.Enabled = found is not null;
+    }
+
+    /// <summary>The currency icon of a buy type: the view's own sprites first, else the configured ones.</summary>
+    public static void BuyTypeIcon(Image? icon, Sprite?[] sprites, StoreModel.BuyType type)
+    {
+        var i = (int)type;
+        if (i >= 0 && i < sprites.Length) icon.SetSprite(sprites[i]);
+        else SpriteConfig.Instance?.SetBuyTypeSprite(icon, i);
+    }
+
+    /// <summary>
+    /// Turns a group holding the buttons "GuideBtn", "ReadyBtn" and "NoADBtn" into a rewarded-video button
+    /// group. Made on the live window: a group copied from a template would keep the template's buttons.
+    /// </summary>
+    public static ADBtnStateComponent? VideoGroup(SceneObject? group, string eventName, Action onReady)
+    {
+        if (group is null) return null;
+        var active = group.ActiveSelf;
+        group.SetActive(false);
+        var ad = group.GetOrAddComponent<ADBtnStateComponent>();
+        foreach (var state in Enum.GetValues<ADBtnStateComponent.BtnState>())
+            if (group.Transform.Find(state + "Btn")?.SceneObject.GetComponent<Button>() is { } button) ad.buttons[state] = button;
+        ad.eventName = eventName;
+        ad.IsVideoReady = RewardedVideo.IsReady;
+        ad.onClickBtn = s => { if (s == ADBtnStateComponent.BtnState.Ready) onReady(); };
+        group.SetActive(active);
+        return ad;
+    }
+
+    /// <summary>The three buttons of a video group, to be turned into one by <see cref="VideoGroup"/>.</summary>
+    public static SceneObject VideoButtons(Transform parent, string name, float x, float y, float w, float h, string ready)
+    {
+        var group = Group(parent, name, x, y, w, h).SceneObject;
+        Button(group.Transform, ready, "GuideBtn", 0, 0, w, h);
+        Button(group.Transform, ready, "ReadyBtn", 0, 0, w, h);
+        Button(group.Transform, "No video", "NoADBtn", 0, 0, w, h).Interactable = false;
+        return group;
+    }
 }
