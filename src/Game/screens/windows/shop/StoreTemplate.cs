@@ -54,7 +54,8 @@ public static class StoreTemplate
         var fitter = content.SceneObject.GetOrAddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
         view.parent = content.Transform;
-        view.itemTemplate = Item(content.Transform);
+        // Kept outside the list and never shown, so every item is a fresh copy with its own bindings.
+        view.itemTemplate = Item(page.Transform);
         view.itemTemplate.SetActive(false);
 
         var window = root.AddComponent<StoreWindow>();
