@@ -10,6 +10,7 @@ public static class ShopWindowTemplates
     {
         StoreTemplate.Register();
         RewardTemplates.Register();
+        MenuTemplate.Register();
         var windows = UIConfig.Instance.uiWindows;
         foreach (var type in BuiltAtStart)
             if (!windows.ContainsKey(type) && Resources.Load<SceneObject>(UIManager.GetUIPath(type)) is { } template)
