@@ -37,6 +37,20 @@ public abstract class ShopWindowWorld : WindowWorld
             t[typeof(BoostsCfg)] = ShopFixture.Table<BoostsCfg, Boosts>(
                 ShopFixture.Row<Boosts>(1, ("hour", 2), ("diamond", 20), ("name", "Two hours"), ("des", "Earnings of 2 h")),
                 ShopFixture.Row<Boosts>(2, ("hour", 8), ("diamond", 60), ("name", "Eight hours"), ("des", "Earnings of 8 h")));
+            t[typeof(AvatarInfoCfg)] = ShopFixture.Table<AvatarInfoCfg, AvatarInfo>(
+                ShopFixture.Row<AvatarInfo>(1, ("Name", "Oak shelf"), ("State", 2), ("BuyType", 0), ("Price", 0)),
+                ShopFixture.Row<AvatarInfo>(2, ("Name", "Pine shelf"), ("State", 1), ("BuyType", 0), ("Price", 500)),
+                ShopFixture.Row<AvatarInfo>(3, ("Name", "Glass shelf"), ("State", 1), ("BuyType", 1), ("Price", 20)),
+                ShopFixture.Row<AvatarInfo>(4, ("Name", "Gold shelf"), ("State", 0), ("BuyType", 1), ("Price", 90)),
+                ShopFixture.Row<AvatarInfo>(101, ("Name", "Plain counter"), ("State", 2), ("BuyType", 0), ("Price", 0)),
+                ShopFixture.Row<AvatarInfo>(102, ("Name", "Star counter"), ("State", 0), ("BuyType", 0), ("Price", 100)),
+                ShopFixture.Row<AvatarInfo>(103, ("Name", "Neon counter"), ("State", 1), ("BuyType", 2), ("Price", 0)));
+            t[typeof(AvatarTaskInfoCfg)] = ShopFixture.Table<AvatarTaskInfoCfg, AvatarTaskInfo>(
+                ShopFixture.Row<AvatarTaskInfo>(1, ("Type", 0), ("Count", 2), ("RewardType", 1), ("Num", 10), ("Des", "Own 2 shelves")),
+                ShopFixture.Row<AvatarTaskInfo>(2, ("Type", 0), ("Count", 4), ("RewardType", 0), ("Num", 5000), ("Des", "Own 4 shelves")));
+            // Level 5 unlocks the gold shelf.
+            typeof(LevelValue).GetField("m_SkinID", BindingFlags.Instance | BindingFlags.NonPublic)!
+                .SetValue(((LevelValueCfg)t[typeof(LevelValueCfg)]).configs[4], 4);
             var basic = (BasicDateCfg)t[typeof(BasicDateCfg)];
             foreach (var (name, value) in new (string, object)[] { ("SkipLimit", 3), ("SkipPrice", 15), ("UnlockSpin", 3), ("UnlockTimeMechine", 4), ("StoreVideoSpacing", 60) })
                 typeof(BasicDate).GetField("m_" + name, BindingFlags.Instance | BindingFlags.NonPublic)!

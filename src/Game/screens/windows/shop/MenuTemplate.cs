@@ -11,11 +11,7 @@ public static class MenuTemplate
     public static void Build(SceneObject root)
     {
         root.Name = "Menu";
-        var frame = WindowKit.Dialog(root, "Menu", 660, 1100);
-        var close = WindowKit.Close(frame);
-        var tabs = WindowKit.Group(frame.Transform, "Tabs", 0, 430, 600, 60);
-        tabs.SceneObject.AddComponent<HorizontalLayoutGroup>().Spacing = 10;
-        var pages = WindowKit.Group(frame.Transform, "Pages", 0, -80, 640, 900);
+        var (close, tabs, pages) = WindowKit.TabbedDialog(root, "Menu", 680, 1150);
         foreach (var name in new[] { "Spin", "Time machine", "More" }) UIBuild.Toggle(tabs.Transform, name, name: name + "Tab").Prefer(60, 190);
         Lottery(pages.Transform);
         Boosts(pages.Transform);

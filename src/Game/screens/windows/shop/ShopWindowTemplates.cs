@@ -11,6 +11,7 @@ public static class ShopWindowTemplates
         StoreTemplate.Register();
         RewardTemplates.Register();
         MenuTemplate.Register();
+        DIY_ShopTemplate.Register();
         var windows = UIConfig.Instance.uiWindows;
         foreach (var type in BuiltAtStart)
             if (!windows.ContainsKey(type) && Resources.Load<SceneObject>(UIManager.GetUIPath(type)) is { } template)

@@ -15,6 +15,17 @@ public static class WindowKit
         return frame;
     }
 
+    /// <summary>A dialog with a close button, a row of tabs under the title and the pages' holder below.</summary>
+    public static (Button close, RectTransform tabs, RectTransform pages) TabbedDialog(SceneObject root, string title, float width, float height)
+    {
+        var frame = Dialog(root, title, width, height);
+        var close = Close(frame);
+        var tabs = Group(frame.Transform, "Tabs", 0, height / 2 - 125, width - 40, 60);
+        tabs.SceneObject.AddComponent<HorizontalLayoutGroup>().Spacing = 6;
+        var pages = Group(frame.Transform, "Pages", 0, -60, width - 20, height - 190);
+        return (close, tabs, pages);
+    }
+
     /// <summary>A close button in the frame's top-right corner, bound by the window's own Init.</summary>
     public static Button Close(RectTransform frame)
     {
