@@ -52,6 +52,7 @@ public sealed class StoreView : View
         if (parent is not null)
             UpdateGird(parent, itemTemplate, RulesConfig.ElementLevels, (i, obj) =>
             {
+                obj.Name = "StoreItem" + (i + 1);
                 var item = obj.GetComponent<StoreItemView>();
                 if (item is null) return;
                 item.SetData(storeModel.GetGoodsByLevel(i + 1), this);
