@@ -32,15 +32,14 @@ public static class DIY_ShopTemplate
         layout.CellSize = new Vector2(200, 225);
         layout.Spacing = new Vector2(10, 8);
         view.grid = grid.Transform;
-        view.itemTemplate = Item(page.Transform);
-        view.itemTemplate.SetActive(false);
-        view.taskTemplate = Task(page.Transform);
-        view.taskTemplate.SetActive(false);
+        view.makeItem = Item;
+        view.makeTask = Task;
     }
 
     static SceneObject Item(Transform parent)
     {
         var obj = UIBuild.Image(parent, StoreTemplate.Sprite(ArtNames.Dialog.ListItem), null, "Skin").SceneObject;
+        obj.SetActive(false);
         obj.AddComponent<Button>();
         var item = obj.AddComponent<DIY_ShopItemView>();
         item.icon_image = WindowKit.Picture(obj.Transform, "Icon", 0, 20, 130, 130);
@@ -56,12 +55,14 @@ public static class DIY_ShopTemplate
         item.buyType_image = WindowKit.Picture(item.normalBtn.Transform, "Currency", -60, 0, 34, 34);
         item.price_Text = WindowKit.Caption(item.normalBtn);
         item.videoGroup = WindowKit.VideoButtons(open.Transform, "Video", 0, 0, 180, 56, "Video");
+        obj.SetActive(true);
         return obj;
     }
 
     static SceneObject Task(Transform parent)
     {
         var obj = UIBuild.Image(parent, StoreTemplate.Sprite(ArtNames.Dialog.FrameInner), null, "Task").SceneObject;
+        obj.SetActive(false);
         WindowKit.Place(obj.GetComponent<Image>()!, 0, -370, 620, 140);
         var task = obj.AddComponent<AvatarTaskView>();
         task.des_text = WindowKit.Label(obj.Transform, "Des", -120, 25, 360, 40, 22);
@@ -69,6 +70,7 @@ public static class DIY_ShopTemplate
         task.rewardtype_image = WindowKit.Picture(obj.Transform, "RewardType", 110, 0, 40, 40);
         task.reward_Text = WindowKit.Label(obj.Transform, "Reward", 170, 0, 80, 40, 22);
         task.button = WindowKit.Button(obj.Transform, "Get", "GetBtn", 260, 0, 90, 60);
+        obj.SetActive(true);
         return obj;
     }
 }

@@ -17,15 +17,17 @@ public sealed class DIY_ShopView : View
     public AvatarType type;
     public Transform? grid;
     public SceneObject? itemTemplate, taskTemplate;
+    /// <summary>Build a skin item and the task view; preferred to copying the templates.</summary>
+    public Func<Transform, SceneObject>? makeItem, makeTask;
     public AvatarTaskView? taskView;
 
     protected override void Start()
     {
         base.Start();
         UpdateView();
-        if (taskTemplate is not null && taskView is null)
+        if ((makeTask is not null || taskTemplate is not null) && taskView is null)
         {
-            var task = SceneObject.Instantiate(taskTemplate, Transform);
+            var task = makeTask is not null ? makeTask(Transform) : SceneObject.Instantiate(taskTemplate!, Transform);
             task.SetActive(true);
             taskView = task.GetComponent<AvatarTaskView>();
             if (taskView is not null)
@@ -45,13 +47,15 @@ public sealed class DIY_ShopView : View
     public void UpdateView()
     {
         if (grid is null) return;
-        UpdateGird(grid, itemTemplate, Slots, (i, obj) =>
+        void Set(int i, SceneObject obj)
         {
             var item = obj.GetComponent<DIY_ShopItemView>();
             if (item is null) return;
             item.SetData(type, i + 1);
             item.UpdateView();
-        });
+        }
+        if (makeItem is not null) WindowKit.Fill(grid, Slots, makeItem, Set);
+        else UpdateGird(grid, itemTemplate, Slots, Set);
     }
 }
 

@@ -54,9 +54,7 @@ public static class MenuTemplate
         var column = grid.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 12;
         view.grid = grid.Transform;
-        // Kept outside the grid and never shown, so every offer is a fresh copy with its own button binding.
-        view.itemTemplate = Offer(page.Transform);
-        view.itemTemplate.SetActive(false);
+        view.makeItem = Offer;
         view.effectRoot = WindowKit.Group(page.Transform, "EffectRoot", 0, 0, 10, 10).Transform;
         view.effectMask = UIBuild.Image(page.Transform, null, new Color(0, 0, 0, 0.01f), "EffectMask").SceneObject;
         view.effectMask.Rect().Stretch();
@@ -65,6 +63,7 @@ public static class MenuTemplate
     static SceneObject Offer(Transform grid)
     {
         var obj = UIBuild.Image(grid, StoreTemplate.Sprite(ArtNames.Dialog.ListItem), null, "Offer").Prefer(170, 600).SceneObject;
+        obj.SetActive(false);
         var item = obj.AddComponent<BoostsItemView>();
         item.iconImage = WindowKit.Picture(obj.Transform, "Icon", -220, 0, 110, 110, RewardSprite(ArtNames.Reward.LevelBoxClosed));
         item.nameLabel = WindowKit.Label(obj.Transform, "Name", -20, 40, 260, 40);
@@ -72,6 +71,7 @@ public static class MenuTemplate
         item.coinsLabel = WindowKit.Label(obj.Transform, "Coins", -20, -45, 260, 40);
         item.buyBtn = WindowKit.Button(obj.Transform, "", "BuyBtn", 190, 0, 180, 80);
         item.diamondLabel = WindowKit.Caption(item.buyBtn);
+        obj.SetActive(true);
         return obj;
     }
 

@@ -26,6 +26,8 @@ public sealed class BoostsView : View
     public Transform? grid;
     /// <summary>A never-shown offer to copy; without it the grid's first child serves.</summary>
     public SceneObject? itemTemplate;
+    /// <summary>Builds an offer; preferred to copying.</summary>
+    public Func<Transform, SceneObject>? makeItem;
     public Transform? effectRoot;
     public SceneObject? effectMask;
 
@@ -40,13 +42,15 @@ public sealed class BoostsView : View
     {
         var rows = GetConfig<BoostsCfg>()?.configs ?? [];
         if (grid is null) return;
-        UpdateGird(grid, itemTemplate, rows.Count, (i, obj) =>
+        void Set(int i, SceneObject obj)
         {
             var item = obj.GetComponent<BoostsItemView>();
             if (item is null) return;
             item.SetData(rows[i]);
             item.OnBuy = OnBuy;
-        });
+        }
+        if (makeItem is not null) WindowKit.Fill(grid, rows.Count, makeItem, Set);
+        else UpdateGird(grid, itemTemplate, rows.Count, Set);
     }
 
     public void OnBuy(Boosts boosts)

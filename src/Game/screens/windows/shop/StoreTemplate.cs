@@ -54,9 +54,7 @@ public static class StoreTemplate
         var fitter = content.SceneObject.GetOrAddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
         view.parent = content.Transform;
-        // Kept outside the list and never shown, so every item is a fresh copy with its own bindings.
-        view.itemTemplate = Item(page.Transform);
-        view.itemTemplate.SetActive(false);
+        view.makeItem = Item;
 
         var window = root.AddComponent<StoreWindow>();
         window.close = close;
@@ -68,6 +66,7 @@ public static class StoreTemplate
     static SceneObject Item(Transform parent)
     {
         var obj = UIBuild.Empty(parent, "StoreItem").SceneObject;
+        obj.SetActive(false);
         var item = obj.AddComponent<StoreItemView>();
         item.bg0 = WindowKit.Picture(obj.Transform, "Locked", 0, 0, 190, 230, Sprite(ArtNames.Dialog.ListItemLocked));
         item.level2 = WindowKit.Label(item.bg0.Transform, "Level", 0, 0, 180);
@@ -86,6 +85,7 @@ public static class StoreTemplate
         item.freeTag = WindowKit.Picture(body, "Free", 60, 90, 60, 40, Sprite(ArtNames.Dialog.MarkFree));
         item.newTag = WindowKit.Picture(body, "New", 60, 60, 60, 40, Sprite(ArtNames.Dialog.TagNew));
         obj.AddComponent<Button>();
+        obj.SetActive(true);
         return obj;
     }
 

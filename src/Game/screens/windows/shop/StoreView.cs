@@ -20,6 +20,8 @@ public sealed class StoreView : View
     public Button? diamondBtn, coinBtn, freeBtn, guideBtn;
     public ScrollRect? scrollLoop;
     public SceneObject? itemTemplate;
+    /// <summary>Builds a list item; preferred to copying <see cref="itemTemplate"/>.</summary>
+    public Func<Transform, SceneObject>? makeItem;
     public Transform? parent;
     public StoreRewardItem? rewardVideoItem;
     public Transform? icon_tran;
@@ -50,7 +52,7 @@ public sealed class StoreView : View
     public void UpdateView()
     {
         if (parent is not null)
-            UpdateGird(parent, itemTemplate, RulesConfig.ElementLevels, (i, obj) =>
+            Fill(parent, RulesConfig.ElementLevels, (i, obj) =>
             {
                 obj.Name = "StoreItem" + (i + 1);
                 var item = obj.GetComponent<StoreItemView>();
@@ -64,6 +66,12 @@ public sealed class StoreView : View
         var free = storeModel.CanBuyElementByFree();
         WindowKit.Show(rewardVideoItem, free);
         if (icon_tran is not null) icon_tran.LocalPosition = new Vector3(free ? -55 : 0, 207, 0);
+    }
+
+    void Fill(Transform grid, int count, Action<int, SceneObject> set)
+    {
+        if (makeItem is not null) WindowKit.Fill(grid, count, makeItem, set);
+        else UpdateGird(grid, itemTemplate, count, set);
     }
 
     [ListenEventType(TechnologyEvent.OnCurLevelUpdate)]

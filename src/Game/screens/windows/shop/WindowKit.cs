@@ -26,6 +26,22 @@ public static class WindowKit
         return (close, tabs, pages);
     }
 
+    /// <summary>
+    /// Fills <paramref name="grid"/> with <paramref name="count"/> items: children are reused, missing ones
+    /// built by <paramref name="make"/>, surplus ones hidden. Items are built rather than copied because a
+    /// copied picture or text draws its original's mesh.
+    /// </summary>
+    public static void Fill(Transform grid, int count, Func<Transform, SceneObject> make, Action<int, SceneObject> set)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var obj = i < grid.ChildCount ? grid.GetChild(i).SceneObject : make(grid);
+            set(i, obj);
+            obj.SetActive(true);
+        }
+        for (int i = count; i < grid.ChildCount; i++) grid.GetChild(i).SceneObject.SetActive(false);
+    }
+
     /// <summary>A close button in the frame's top-right corner, bound by the window's own Init.</summary>
     public static Button Close(RectTransform frame)
     {
