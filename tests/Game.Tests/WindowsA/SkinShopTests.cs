@@ -25,6 +25,7 @@ public sealed class SkinShopTests : ShopWindowWorld
         OpenShop();
         Assert.Equal([1, 2, 3, 4], Items(AvatarType.Shelf).Select(i => i.id));
         Assert.Equal("Lv5 Unlock", Skin(AvatarType.Shelf, 4).unlock_text!.Value);
+        Assert.False(Shown(Skin(AvatarType.Shelf, 4).tag_image)); // a locked skin is never marked in use
         Assert.True(Shown(Skin(AvatarType.Shelf, 1).tag_image));
         Assert.False(Shown(Skin(AvatarType.Shelf, 1).normalBtn));  // owned: nothing to buy
         var glass = Skin(AvatarType.Shelf, 3);

@@ -53,10 +53,18 @@ public static class DIY_ShopTemplate
         item.unLock_obj = open.SceneObject;
         item.normalBtn = WindowKit.Button(open.Transform, "", "NormalBtn", 0, 0, 180, 56);
         item.buyType_image = WindowKit.Picture(item.normalBtn.Transform, "Currency", -60, 0, 34, 34);
+        item.buyTypeSprites = Currencies();
         item.price_Text = WindowKit.Caption(item.normalBtn);
         item.videoGroup = WindowKit.VideoButtons(open.Transform, "Video", 0, 0, 180, 56, "Video");
         obj.SetActive(true);
         return obj;
+    }
+
+    /// <summary>Money then diamonds, as the skin and task tables number them.</summary>
+    static Sprite?[] Currencies()
+    {
+        var hud = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Hud);
+        return [hud?.GetSprite(ArtNames.Hud.Coin), hud?.GetSprite(ArtNames.Hud.Diamond)];
     }
 
     static SceneObject Task(Transform parent)
@@ -68,6 +76,7 @@ public static class DIY_ShopTemplate
         task.des_text = WindowKit.Label(obj.Transform, "Des", -120, 25, 360, 40, 22);
         task.completed_Text = WindowKit.Label(obj.Transform, "Completed", -120, -25, 360, 40, 22);
         task.rewardtype_image = WindowKit.Picture(obj.Transform, "RewardType", 110, 0, 40, 40);
+        task.rewardTypeSprites = Currencies();
         task.reward_Text = WindowKit.Label(obj.Transform, "Reward", 170, 0, 80, 40, 22);
         task.button = WindowKit.Button(obj.Transform, "Get", "GetBtn", 260, 0, 90, 60);
         obj.SetActive(true);

@@ -118,6 +118,10 @@ public sealed class DIY_ShopItemView : GameBehaviour
             WindowKit.Show(lock_image, true);
             var level = GetUnlockLevel();
             if (unlock_text is not null) unlock_text.Value = level > 0 ? string.Format(CultureInfo.InvariantCulture, "Lv{0} Unlock", level) : "Sign in Unlcok";
+            // A locked skin is never the one in use; it shows its picture greyed.
+            WindowKit.Show(tag_image, false);
+            Grey(true);
+            SpriteConfig.Instance?.SetAvatarSprite(icon_image, avatarData.uid);
             return;
         }
         WindowKit.Show(lock_image, false);
