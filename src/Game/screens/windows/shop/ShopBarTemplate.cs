@@ -11,7 +11,9 @@ public static class ShopBarTemplate
         var content = scroll.Content!;
         var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 8;
-        content.SceneObject.GetOrAddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var fitter = content.SceneObject.GetOrAddComponent<ContentSizeFitter>();
+        (fitter.HorizontalFit, fitter.VerticalFit) = (FitMode.PreferredSize, FitMode.PreferredSize);
+        scroll.Vertical = false;
         scroll.SceneObject.SetActive(false); // the bar fills itself when enabled, once its fields are set
         var bar = scroll.SceneObject.AddComponent<ShopBarView>();
         bar.scrollLoop = scroll;
@@ -25,7 +27,8 @@ public static class ShopBarTemplate
     {
         var obj = UIBuild.Empty(parent, "SnackbarItem").SceneObject;
         obj.SetActive(false);
-        obj.AddComponent<LayoutElement>().PreferredWidth = size * 0.8f;
+        var cell = obj.AddComponent<LayoutElement>();
+        (cell.PreferredWidth, cell.PreferredHeight) = (size * 0.8f, size);
         var item = obj.AddComponent<ShopBarItem>();
         item.bg_img = WindowKit.Picture(obj.Transform, "Bg", 0, 0, size * 0.8f, size, StoreTemplate.Sprite(ArtNames.Dialog.ListItem));
         item.bgSprites = [StoreTemplate.Sprite(ArtNames.Dialog.ListItem), StoreTemplate.Sprite(ArtNames.Dialog.FrameInner)];
