@@ -184,6 +184,9 @@ public abstract class Graphic : UIComponent
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
         => Tint = new Color(Tint.r, Tint.g, Tint.b, alpha);
 
+    /// <summary>True when something the mesh was built from changed behind the graphic's back.</summary>
+    protected virtual bool MeshIsStale => false;
+
     /// <summary>Fills the mesh; the default is one quad over the rectangle in the colour.</summary>
     protected virtual void OnPopulateMesh(MeshBuilder mesh)
     {
@@ -197,7 +200,7 @@ public abstract class Graphic : UIComponent
         get
         {
             var rect = RectTransform.Rect;
-            if (_dirty || rect != _builtRect) Rebuild(rect);
+            if (_dirty || rect != _builtRect || MeshIsStale) Rebuild(rect);
             return _mesh;
         }
     }

@@ -130,9 +130,36 @@ public sealed class MenuWindowTests : ShopWindowWorld
 
         Click(offers[1].buyBtn); // 60 > 30
         Assert.Equal([ErrorMessageType.NoEnoughDiamond], Errors);
-        Click(offers[0].buyBtn);
+        Click(offers[0].buyBtn); // no purchase effect configured: bought at once
         var bought = Assert.Single(Of(InputEvent.BuyBoosts));
         Assert.Equal(1, ((Boosts)bought[0]!).id);
         Assert.False(machine.effectMask!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void With_a_purchase_effect_the_offer_is_bought_when_the_effect_ends_and_the_mask_blocks_meanwhile()
+    {
+        var effect = Lantern.Template.Build("Boots", root => root.AddComponent<EffectController>().Duration = 1);
+        EffectConfig.Instance.effectAssets.Set(EffectConfig.EffectAsset.Boots, effect);
+        try
+        {
+            State.Level.Value = 4;
+            State.Diamond.Value = 100;
+            Open(WindowType.Menu, MenuTemplate.BoostsPage);
+            Frame();
+            var machine = Machine();
+            var offer = machine.grid!.GetChild(0).SceneObject.GetComponent<BoostsItemView>()!;
+            offer.OnClick();
+            offer.OnClick(); // behind the mask: ignored
+            Assert.True(machine.effectMask!.ActiveSelf);
+            Assert.Empty(Of(InputEvent.BuyBoosts));
+            Frames(12);
+            Assert.Single(Of(InputEvent.BuyBoosts));
+            Assert.False(machine.effectMask.ActiveSelf);
+        }
+        finally
+        {
+            EffectConfig.Instance.effectAssets.Set(EffectConfig.EffectAsset.Boots, null!);
+        }
     }
 }

@@ -86,7 +86,7 @@ public sealed class ShopBarTests : ShopWindowWorld
         quick.OnClickBuy();
         Assert.Single(Of(InputEvent.QuickBuy));
 
-        GuideView.Showing = guide;
+        if (guide) GuideView.currentGuide = new SceneObject("Talk").AddComponent<TalkGuideItemView>();
         Dispatcher<string>().Dispatch("QuickBuyGuideEvent");
         Frame();
         Assert.Equal(stack, Stack(manager));

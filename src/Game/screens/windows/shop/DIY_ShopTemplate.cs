@@ -4,7 +4,7 @@ using Lantern.UI;
 /// <summary>The decoration shop built in code: a tab and a page per shop part, in the order of the parts.</summary>
 public static class DIY_ShopTemplate
 {
-    public static void Register() => Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.DIY_Shop), Build);
+    public static void Register() => Resources.RegisterTemplate(UIManager.UIPath(WindowType.DIY_Shop), Build);
 
     public static string PageName(AvatarType type) => type + "View";
 

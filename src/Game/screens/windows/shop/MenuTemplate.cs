@@ -6,7 +6,7 @@ public static class MenuTemplate
 {
     public const string LotteryPage = "LotteryView", BoostsPage = "BoostsView", MorePage = "MoreView";
 
-    public static void Register() => Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Menu), Build);
+    public static void Register() => Resources.RegisterTemplate(UIManager.UIPath(WindowType.Menu), Build);
 
     public static void Build(SceneObject root)
     {

@@ -64,14 +64,14 @@ public sealed class BoostsView : View
         WindowKit.Show(effectMask, true);
         AudioManager.PlayClip(AudioManager.Clip.TimeMachine, 1);
         var effect = EffectConfig.Instance.PlayEffect(EffectConfig.EffectAsset.Boots, effectRoot);
-        var finish = effect?.GetComponent<IFinishingEffect>();
-        if (finish is null)
+        var finish = effect?.GetComponent<EffectController>();
+        if (finish is null || finish.Duration <= 0)
         {
-            // Without an effect that reports its end the purchase would wait forever behind the mask.
+            // Without an effect that reports its end (or one that never ends) the purchase would wait forever behind the mask.
             Finish(boosts);
             return;
         }
-        finish.OnFinish += () => Finish(boosts);
+        finish.OnFinish = () => Finish(boosts);
     }
 
     void Finish(Boosts boosts)
@@ -79,12 +79,6 @@ public sealed class BoostsView : View
         WindowKit.Show(effectMask, false);
         Dispatch(InputEvent.BuyBoosts, boosts);
     }
-}
-
-/// <summary>An effect that tells when it has finished playing.</summary>
-public interface IFinishingEffect
-{
-    event Action OnFinish;
 }
 
 /// <summary>One time-machine offer.</summary>

@@ -57,8 +57,8 @@ public sealed class RewardConfirmView : UIWindow
         }
         reward = rewards.Dequeue();
         doubled = false;
-        if (desText is not null) desText.Value = RewardTypeConfig.Instance?.GetRewardDes((int)reward.type, reward.value) ?? "";
-        RewardTypeConfig.Instance?.SetRewardSprite(icon1, (int)reward.type, reward.value);
+        if (desText is not null) desText.Value = RewardTypeConfig.Instance?.GetRewardDes(reward) ?? "";
+        RewardTypeConfig.Instance?.SetRewardSprite(icon1, reward);
         if (icon1 is not null)
         {
             if (icon1.Sprite is not null) icon1.SetNativeSize();
@@ -110,8 +110,8 @@ public sealed class RewardConfirmView : UIWindow
             if (!done || reward != shown || doubled) return;
             doubled = true;
             shown.value *= 2;
-            if (desText is not null) desText.Value = RewardTypeConfig.Instance?.GetRewardDes((int)shown.type, shown.value) ?? "";
-            RewardTypeConfig.Instance?.SetRewardSprite(icon2, (int)shown.type, shown.value);
+            if (desText is not null) desText.Value = RewardTypeConfig.Instance?.GetRewardDes(shown) ?? "";
+            RewardTypeConfig.Instance?.SetRewardSprite(icon2, shown);
             if (icon2 is not null && icon2.Sprite is not null) icon2.SetNativeSize();
             if (icon1 is not null) icon1.Transform.LocalPosition = new Vector3(-160, 0, 0);
             if (icon2 is not null) icon2.Transform.LocalPosition = new Vector3(160, 0, 0);

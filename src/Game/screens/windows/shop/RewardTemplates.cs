@@ -6,8 +6,8 @@ public static class RewardTemplates
 {
     public static void Register()
     {
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.RewardConfirm), BuildConfirm);
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.OffLineReward), BuildOffline);
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.RewardConfirm), BuildConfirm);
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.OffLineReward), BuildOffline);
     }
 
     public static void BuildConfirm(SceneObject root)

@@ -219,7 +219,7 @@ public sealed class QuickBuyItem : View
     [ListenEventType("QuickBuyGuideEvent", -10)]
     public void QuickBuyFail()
     {
-        if (GuideView.IsGuiding) return;
+        if (GuideView.currentGuide is not null) return;
         var window = UIManager.Instance?.ShowView(WindowType.Store, StoreTemplate.PageName);
         if (window is UIPanel panel && panel.GetPanel(StoreTemplate.PageName) is { } page)
             page.GetComponent<StoreView>()?.SelectCurElement(QuickLevel);

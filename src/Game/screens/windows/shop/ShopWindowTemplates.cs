@@ -14,7 +14,7 @@ public static class ShopWindowTemplates
         DIY_ShopTemplate.Register();
         var windows = UIConfig.Instance.uiWindows;
         foreach (var type in BuiltAtStart)
-            if (!windows.ContainsKey(type) && Resources.Load<SceneObject>(UIManager.GetUIPath(type)) is { } template)
+            if (!windows.ContainsKey(type) && Resources.Load<SceneObject>(UIManager.UIPath(type)) is { } template)
                 windows.Set(type, template);
     }
 }

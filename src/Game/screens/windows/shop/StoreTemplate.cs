@@ -6,7 +6,7 @@ public static class StoreTemplate
 {
     public const string PageName = "StoreView";
 
-    public static void Register() => Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Store), Build);
+    public static void Register() => Resources.RegisterTemplate(UIManager.UIPath(WindowType.Store), Build);
 
     public static void Build(SceneObject root)
     {

@@ -114,7 +114,7 @@ public static class WindowKit
     {
         var i = (int)type;
         if (i >= 0 && i < sprites.Length) icon.SetSprite(sprites[i]);
-        else SpriteConfig.Instance?.SetBuyTypeSprite(icon, i);
+        else SpriteConfig.Instance?.SetSprite(icon, type);
     }
 
     /// <summary>
