@@ -31,7 +31,9 @@ internal static class WindowsAPage
         cam.BackgroundColor = UITheme.BackgroundColor;
         UIBuild.EventSystem();
         OutsideServices.Create();
+        HudTemplates.Register(); // the main window under the shop windows
         ShopWindowTemplates.Register();
+        _ = ControllerManager.Instance; // the rules answer the windows' buy, confirm and offline requests
 
         var state = ModelManager.Instance.GetModel<StateModel>();
         var basic = RulesConfig.Basic;
