@@ -93,6 +93,23 @@ public sealed class MenuWindowTests : ShopWindowWorld
     }
 
     [Fact]
+    public void A_spin_cut_short_by_closing_the_menu_still_settles_once()
+    {
+        State.Level.Value = 3;
+        var manager = Open(WindowType.Menu);
+        var wheel = Wheel();
+        Click(wheel.firstFreeBtn);
+        Frames(10);
+        manager.Back();
+        Frames(60);
+        Lantern.SceneObject.Destroy(wheel.spin!.SceneObject);
+        Frames(2);
+        Assert.Single(Rewards.rewards);
+        Assert.False(Rewards.FirstFreeLottery);
+        Assert.False(wheel.isAnim);
+    }
+
+    [Fact]
     public void An_hours_prize_pays_that_many_hours_of_offline_earnings_as_money()
     {
         State.Level.Value = 3;
