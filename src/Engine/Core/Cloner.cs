@@ -7,12 +7,13 @@ namespace Lantern;
 /// <summary>
 /// Copies object trees. Each component is a shallow field copy; references to objects, transforms and
 /// components inside the copied tree point at the copy, references outside stay. Arrays and lists are
-/// copied element by element (remapped the same way) so a copy never shares a list with its original.
+/// copied element by element, and dictionaries entry by entry (remapped the same way), so a copy never
+/// shares a collection with its original.
 /// The copy keeps the original's name and active flags; hooks run only once the whole copy exists.
 /// </summary>
 internal static class Cloner
 {
-    private enum FieldKind { Reference, Array, List }
+    private enum FieldKind { Reference, Array, List, Dictionary }
 
     private static readonly ConcurrentDictionary<Type, (FieldInfo field, FieldKind kind)[]> Plans = new();
 
@@ -120,6 +121,16 @@ internal static class Cloner
                     field.SetValue(c, list);
                     break;
                 }
+                case FieldKind.Dictionary:
+                {
+                    var source = (IDictionary)value;
+                    var comparer = value.GetType().GetProperty("Comparer")!.GetValue(value);
+                    var dict = (IDictionary)Activator.CreateInstance(value.GetType(), comparer)!;
+                    foreach (DictionaryEntry e in source)
+                        dict[map.TryGetValue(e.Key, out var mk) ? mk : e.Key] = e.Value is { } v && map.TryGetValue(v, out var mv) ? mv : e.Value;
+                    field.SetValue(c, dict);
+                    break;
+                }
             }
         }
     }
@@ -134,6 +145,7 @@ internal static class Cloner
                 var ft = f.FieldType;
                 if (ft.IsArray) plan.Add((f, FieldKind.Array));
                 else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) plan.Add((f, FieldKind.List));
+                else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(Dictionary<,>)) plan.Add((f, FieldKind.Dictionary));
                 else if (!ft.IsValueType && ft != typeof(string) && !typeof(Delegate).IsAssignableFrom(ft)) plan.Add((f, FieldKind.Reference));
             }
         return plan.ToArray();

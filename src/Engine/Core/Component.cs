@@ -46,11 +46,19 @@ public abstract class Component : EngineObject
         copy.IsDestroyed = false;
         copy.DestroyPending = false;
         copy.OnCloned();
+        copy.OnCopied();
         return copy;
     }
 
     /// <summary>Lets engine components drop cached per-instance state in a fresh copy.</summary>
     internal virtual void OnCloned() { }
+
+    /// <summary>
+    /// Runs on a fresh copy, before references are remapped and before any hook, so a component can drop
+    /// per-instance state (caches, registrations) it must not share with the original. The copy's fields
+    /// still hold the original's objects here: replace them, never clear them.
+    /// </summary>
+    protected virtual void OnCopied() { }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public Component? GetComponent(Type type) => SceneObject.GetComponent(type);

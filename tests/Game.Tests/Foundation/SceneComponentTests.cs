@@ -39,6 +39,18 @@ public sealed class SceneComponentTests : EngineWorld
     }
 
     [Fact]
+    public void A_copy_of_a_live_listener_hears_for_itself()
+    {
+        var original = new SceneObject("Original").AddComponent<Hearer>();
+        var copy = SceneObject.Instantiate(original);
+
+        RaiseA();
+
+        Assert.Equal((1, 1), (original.Heard, copy.Heard));
+        Assert.NotSame(original.evnetListener, copy.evnetListener);
+    }
+
+    [Fact]
     public void A_destroyed_component_is_deregistered_and_one_that_skipped_it_is_dropped_at_the_next_dispatch()
     {
         var kept = new SceneObject("Kept").AddComponent<Hearer>();

@@ -10,9 +10,17 @@ using Lantern;
 public abstract class GameBehaviour : Script, IDespawnHandler
 {
     EvnetListener? _evnetListener;
-    readonly Dictionary<Type, RoutineHandle> corDic = [];
+    Dictionary<Type, RoutineHandle> corDic = [];
 
     public EvnetListener evnetListener => _evnetListener ??= new EvnetListener(this);
+
+    // A copy registers its own handlers and runs its own routines; the original's would act on the original.
+    protected override void OnCopied()
+    {
+        base.OnCopied();
+        _evnetListener = null;
+        corDic = [];
+    }
 
     /// <summary>True: the handlers are registered only while the component is enabled.</summary>
     public virtual bool ListenEventOnlyActive => false;
