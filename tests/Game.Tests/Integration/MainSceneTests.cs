@@ -163,4 +163,26 @@ public sealed class MainSceneTests : EngineWorld
         Assert.Equal(Level, customer.snack_Leval);
         Assert.NotNull(customer.sr_snack!.Sprite);
     }
+
+    [Theory]
+    [InlineData(WindowType.Store)]
+    [InlineData(WindowType.Menu)]
+    [InlineData(WindowType.DIY_Shop)]
+    public void A_shop_window_opens_over_the_main_window_and_closes_back_to_it(WindowType type)
+    {
+        StartRun();
+        var windows = UIManager.Instance!;
+
+        var window = windows.ShowView(type, null);
+        Frames(2);
+        Assert.NotNull(window);
+        Assert.Equal(type, UIManager.CurrentWindowType);
+        Assert.True(window!.SceneObject.ActiveInHierarchy);
+
+        window.Close();
+        Frames(2);
+        Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+        Assert.False(window.SceneObject.ActiveInHierarchy);
+        Assert.IsType<MainView>(Assert.Single(windows.stack));
+    }
 }

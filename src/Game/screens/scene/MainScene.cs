@@ -27,6 +27,7 @@ public static class MainScene
         // The window manager makes the guide's view from these templates, and opens the main window from its path.
         GuideTemplates.Apply(GuideConfig.Instance);
         HudTemplates.Register();
+        ShopWindowTemplates.Register();
         var windows = ShopOverlays.BuildWindows();
         return new MainSceneView { Shop = shop, Reminder = reminder, Customers = customers, LinkGame = linkGame, LinkOffer = linkOffer, Windows = windows };
     }
