@@ -14,6 +14,7 @@ internal static class Galleries
         ["console"] = (ConsolePage.SceneName, ConsolePage.Register),
         ["widgets"] = (WidgetGallery.SceneName, _ => Scenes.Register(WidgetGallery.SceneName, _ => WidgetGallery.Build())),
         ["motion"] = (MotionGallery.SceneName, MotionGallery.Register),
+        ["link"] = (LinkPage.SceneName, LinkPage.Register),
     };
 
     public static IEnumerable<string> Names => All.Keys.Order(StringComparer.Ordinal);
