@@ -14,6 +14,8 @@ internal static class Galleries
         ["console"] = (ConsolePage.SceneName, ConsolePage.Register),
         ["widgets"] = (WidgetGallery.SceneName, _ => Scenes.Register(WidgetGallery.SceneName, _ => WidgetGallery.Build())),
         ["motion"] = (MotionGallery.SceneName, MotionGallery.Register),
+        ["guide"] = (GuidePage.SceneName, GuidePage.Register),
+        ["hud"] = (HudPage.SceneName, HudPage.Register),
         ["link"] = (LinkPage.SceneName, LinkPage.Register),
     };
 
