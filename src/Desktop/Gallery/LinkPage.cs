@@ -29,11 +29,8 @@ internal static class LinkPage
         cam.BackgroundColor = UITheme.BackgroundColor;
         cam.SceneObject.AddComponent<SceneRaycaster>();
         UIBuild.EventSystem();
-        LinkGameViews.Register();
         LinkGameManager.CustomerFactory = _ => WalkingCustomer.Make();
-
-        var manager = new SceneObject("LinkGameManager").AddComponent<LinkGameManager>();
-        manager.Transform.Position = new Vector3(0, 1.2f, 0);
+        var manager = LinkGameViews.Install(new Vector3(0, 1.2f, 0));
 
         var canvas = UIBuild.Canvas("LinkOffer", 10);
         var offer = LinkOfferView.Build(canvas.Transform);

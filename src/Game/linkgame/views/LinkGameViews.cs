@@ -18,8 +18,10 @@ public static class LinkGameViews
     public static readonly Vector3 BarPosition = new(-0.35f, 3.55f, 0);
     public static readonly Vector3 ClosePosition = new(2.65f, 3.55f, 0);
     public const float PictureScale = 2.5f;
-    /// <summary>The game's order among the shop's sprites.</summary>
-    public const int SortingOrder = 100;
+    /// <summary>Above the main window (the first window of the stack) and below any window opened on it.</summary>
+    public const int SortingOrder = UIManager.LayerStep + UIManager.LayerStep * 9 / 10;
+    /// <summary>Where the game stands in the shop: low enough that its bar clears the HUD's top corner.</summary>
+    public static readonly Vector3 ShopPosition = new(0, -0.6f, 0);
 
     static readonly Color PathColor = new(1f, 0.62f, 0.18f);
 
@@ -28,6 +30,16 @@ public static class LinkGameViews
 
     /// <summary>Puts the drawn game at the template path the game manager spawns from.</summary>
     public static void Register() => Resources.RegisterTemplate(LinkGameManager.TemplatePath, Build);
+
+    /// <summary>Brings the Link game into a scene: the drawn template and, unless the scene has one, the game manager.</summary>
+    public static LinkGameManager Install(Vector3 position)
+    {
+        Register();
+        if (LinkGameManager.Ins.IsAlive()) return LinkGameManager.Ins!;
+        var manager = new SceneObject("LinkGameManager").AddComponent<LinkGameManager>();
+        manager.Transform.Position = position;
+        return manager;
+    }
 
     public static void Build(SceneObject root)
     {

@@ -127,6 +127,7 @@ public static class HudTemplates
         tipsView.state_obj.GetComponent<Text>()!.Value = "Drag goods onto a shelf to sell them";
 
         Celebrations(t, content);
+        LinkOfferView.Build(t);
 
         // The toast on top.
         var toastHolder = UIBuild.Empty(t, "Message");
