@@ -5,7 +5,8 @@ namespace Lantern.Desktop.Gallery;
 /// <summary>
 /// A playable Link board (--gallery link): the drawn game on a plain floor, a stand-in customer walking
 /// to the till with the basket the last tile flies into, and the offer panel, which opens again after each
-/// game. Page 2 opens on the offer. Key A wins at once.
+/// game. Page 2 opens on the offer; page 3 joins the hinted pair by itself and holds its path on screen.
+/// Key A wins at once.
 /// </summary>
 internal static class LinkPage
 {
@@ -35,7 +36,9 @@ internal static class LinkPage
         var canvas = UIBuild.Canvas("LinkOffer", 10);
         var offer = LinkOfferView.Build(canvas.Transform);
         offer.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -380);
-        canvas.SceneObject.AddComponent<Director>().firstOffer = s_page == 2;
+        var director = canvas.SceneObject.AddComponent<Director>();
+        director.firstOffer = s_page == 2;
+        director.showPath = s_page == 3;
         return manager;
     }
 
@@ -43,11 +46,26 @@ internal static class LinkPage
     internal sealed class Director : GameBehaviour
     {
         public bool firstOffer;
+        public bool showPath;
+        bool joined;
 
         protected override void Start()
         {
             if (firstOffer) Dispatch(GameEvent.OnLinkGameOpen);
             else Dispatch(GameEvent.OnLinkGameStart, Level);
+        }
+
+        protected override void Update()
+        {
+            if (!showPath || LinkGameManager.Ins?.controller is not { } game) return;
+            if (!joined && game.linkBoard?.CheckIsAnyLink() is { Count: > 0 } path && Time.SinceStart > 1f)
+            {
+                joined = true;
+                game.linkBoard.GetItemByPoint(path[0].a)?.Tap();
+                game.linkBoard.GetItemByPoint(path[^1].b)?.Tap();
+            }
+            // Time stands still while the path shows, so it can be looked at.
+            if (game.isAnim) Time.TimeScale = 0;
         }
 
         [ListenEventType(InputEvent.StartLinkGame)]
