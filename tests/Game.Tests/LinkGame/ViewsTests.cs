@@ -233,4 +233,24 @@ public sealed class ViewsTests : LinkWorld
         Assert.Empty(View.Hinted);
         Assert.False(ViewOf(Tile(Game, 1, 1)).glow!.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_next_game_starts_clean_after_a_loss_with_a_path_on_screen()
+    {
+        var customer = StartWithCustomer(true, "......", ".11...", ".22...", "......", "......", "......");
+        Seconds(5);
+        TapTile(1, 1);
+        TapTile(2, 1);
+        customer.ReachCheckout();
+        Seconds(3.1);
+        Assert.False(Game.SceneObject.ActiveSelf);
+
+        Start();
+        Assert.True(Game.SceneObject.ActiveSelf);
+        Assert.False(View.losePicture!.ActiveSelf || View.winPicture!.ActiveSelf || View.line!.Enabled || Icon.SceneObject.ActiveSelf);
+        Assert.Equal(View.barWidth, View.barFill!.Size.x, 3);
+        Assert.Equal(16, Enumerable.Range(0, 16).Count(i => Game.linkBoard!.root!.GetChild(i).SceneObject.ActiveSelf));
+        Assert.All(Enumerable.Range(0, 16).Select(i => Game.linkBoard!.root!.GetChild(i).GetComponent<LinkTileView>()!),
+                   tile => Assert.Equal(LinkArt.Element(tile.item!.Level), tile.snack!.Sprite));
+    }
 }
