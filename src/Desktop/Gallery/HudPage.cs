@@ -4,13 +4,19 @@ namespace Lantern.Desktop.Gallery;
 
 /// <summary>
 /// The main window's HUD over a fresh shop (--gallery hud): counters, earnings, buff buttons, the box
-/// timer, with a few buttons along the bottom that earn money, start buffs, level up and raise a message.
+/// timer (page 2 the level-up window, page 3 an offer dialog), with a few buttons along the bottom that earn money, start buffs, level up and raise a message.
 /// </summary>
 internal static class HudPage
 {
     public const string SceneName = "Gallery/hud";
 
-    public static void Register(int page) => Scenes.Register(SceneName, _ => Build());
+    /// <summary>Page 1 the HUD; page 2 opens the level-up window over it, page 3 the charm offer.</summary>
+    public static void Register(int page) => Scenes.Register(SceneName, _ =>
+    {
+        var manager = Build();
+        if (page == 2) ModelManager.Instance.GetModel<StateModel>().Level.Value++;
+        else if (page == 3) manager.ShowView(WindowType.Charm, null);
+    });
 
     internal static UIManager Build()
     {

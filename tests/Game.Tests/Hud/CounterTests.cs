@@ -161,4 +161,33 @@ public sealed class CounterTests : HudWorld
         Seconds(1.1);
         Assert.False(number.SceneObject.ActiveSelf); // back in the pool
     }
+
+    [Fact]
+    public void The_earnings_rate_follows_the_technology_level()
+    {
+        var view = Make<EarningsRateView>((v, t) => v.text = Label(t));
+        Frames(1);
+        Assert.Equal("100%", view.text!.Value);
+        ModelManager.Instance.GetModel<TechnologyModel>().curLevels[TechnologyType.Earnings] = 3; // rate 0.5
+        Dispatch(TechnologyEvent.OnCurLevelUpdate);
+        Assert.Equal("150%", view.text.Value);
+    }
+
+    [Fact]
+    public void After_a_merge_the_bar_moves_when_the_spark_lands_and_not_before()
+    {
+        var spark = new SceneObject("Spark");
+        spark.SetActive(false);
+        EffectConfig.Instance.expPar = spark;
+        var view = Make<ExpView>((v, t) => { v.text = Label(t); v.head = Child(t, "Head").Transform; });
+        var tile = Child(view.Transform, "Tile").Transform;
+        tile.Position = new Vector3(2, -3, 0);
+
+        Dispatch(ViewEvent.OnMerge, tile);
+        State.Exp.Value = 4;
+        Seconds(0.5);
+        Assert.Equal("0", view.text!.Value);
+        Seconds(0.6);
+        Assert.Equal("4", view.text.Value);
+    }
 }

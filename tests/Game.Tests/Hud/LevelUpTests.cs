@@ -109,3 +109,18 @@ public sealed class LevelUpTests() : HudWorld(t => t[typeof(LevelValueCfg)] = Sh
         Assert.Equal("- - - -", Items(view)); // level 16 gives nothing
     }
 }
+
+public sealed class LevelUpTemplateTests() : HudWorld(t => t[typeof(LevelValueCfg)] = ShopFixture.Table<LevelValueCfg, LevelValue>(
+    [.. Enumerable.Range(1, 20).Select(lv => ShopFixture.Row<LevelValue>(lv, ("exp", 10 * lv), ("DiamondsReward", lv % 2 == 0 ? 5 : 0)))]))
+{
+    [Fact]
+    public void The_built_window_labels_each_mark_with_its_own_level()
+    {
+        DialogTemplates.Register();
+        var manager = StartWindows();
+        State.Level.Value = 3;
+        var view = (LevelUpView)manager.windows.Single(w => w.Type == WindowType.LevelUp);
+        var marks = Enumerable.Range(0, view.pointRoot!.ChildCount).Select(i => view.pointRoot.GetChild(i).GetComponentInChildren<Text>(includeInactive: true)!.Value);
+        Assert.Equal(["Lv.2", "Lv.4", "Lv.6", "Lv.8"], marks);
+    }
+}

@@ -211,4 +211,25 @@ public sealed class OfferDialogTests : HudWorld
         Rewards.AddReward(new RewardData(RewardSource.Shop, RewardType.Glod, 7));
         Assert.False(IsOpen(WindowType.ElementConfirm));
     }
+
+    [Theory]
+    [InlineData(true, 20, true, 12)]
+    [InlineData(true, 5, false, 5)]
+    [InlineData(false, 0, true, 0)]
+    public void The_Link_bonus_panel_adds_its_buff_once_paid_and_hides(bool diamonds, long have, bool granted, long left)
+    {
+        ConfigSource.Current = Rules.TableSource.Fixture(t =>
+            t[typeof(GameConfig.BuffVauleCfg)] = Rules.ShopFixture.Table<GameConfig.BuffVauleCfg, GameConfig.BuffVaule>(
+                Rules.ShopFixture.Row<GameConfig.BuffVaule>(HeartBuffView.BuffId, ("BuffKind", 1), ("Vaule", 0.5), ("BuffTime", 30), ("BuffMaxTime", 30), ("BuffPrice", 8))));
+        State.Diamond.Value = have;
+        var panel = Make<HeartBuffView>((v, t) => v.diamond_lab = Label(t));
+        Frames(1);
+        Assert.Equal("8", panel.diamond_lab!.Value);
+        if (diamonds) panel.BuyByDiamond();
+        else panel.BuyByVideo();
+        Assert.Equal(granted, Buffs.HasBuff(HeartBuffView.BuffId));
+        Assert.Equal(!granted, panel.SceneObject.ActiveSelf);
+        Assert.Equal(left, State.Diamond.Value);
+        Assert.Equal(diamonds ? [] : ["小游戏"], Videos);
+    }
 }

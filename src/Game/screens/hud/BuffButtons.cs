@@ -155,7 +155,9 @@ public sealed class BuffIconView : GameBehaviour
         (body ?? SceneObject).SetActive(shown);
         repeats ??= new Repeats(this);
         repeats.StopAll();
-        repeats.Every(0, 1, UpdateTime);
+        // A hidden icon has no clock to run; it starts again when a bonus shows it.
+        if (SceneObject.ActiveInHierarchy) repeats.Every(0, 1, UpdateTime);
+        else UpdateTime();
     }
 
     public void UpdateTime()

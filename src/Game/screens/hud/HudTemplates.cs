@@ -126,6 +126,15 @@ public static class HudTemplates
         tipsView.state_obj = Text(tips.Transform, "EmptyShelves", 30).Pin(0.5f, 0.5f, 0, 0, 600, 60).SceneObject;
         tipsView.state_obj.GetComponent<Text>()!.Value = "Drag goods onto a shelf to sell them";
 
+        // Money earned by sales floats up from the checkout.
+        var floating = UIBuild.Empty(t, "Earned");
+        floating.Stretch();
+        var earned = Add<EarningTextView>(floating.SceneObject, content);
+        earned.startPos = UIBuild.Empty(floating.Transform, "From").Pin(0.5f, 0, 220, 420, 10, 10).Transform;
+        earned.endPos = UIBuild.Empty(floating.Transform, "To").Pin(0.5f, 0, 220, 560, 10, 10).Transform;
+        earned.template = Text(floating.Transform, "Number", 34, color: new Color(1f, 0.85f, 0.2f)).Pin(0.5f, 0, 220, 420, 200, 50);
+        earned.template.SceneObject.SetActive(false);
+
         Celebrations(t, content);
         LinkOfferView.Build(t);
 
