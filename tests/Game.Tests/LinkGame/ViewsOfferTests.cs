@@ -91,4 +91,16 @@ public sealed class ViewsOfferTests : LinkWorld
     [InlineData(-0.01f, "0")]
     public void The_seconds_count_up_so_the_last_second_still_shows(float timer, string shown) =>
         Assert.Equal(shown, LinkOfferView.Seconds(timer));
+
+    [Fact]
+    public void The_main_window_carries_the_offer_panel_with_its_buttons_bound()
+    {
+        HudTemplates.Register();
+        var main = Resources.Load<SceneObject>(UIManager.UIPath(WindowType.Main))!;
+        var panel = main.GetComponentInChildren<LinkOfferView>(includeInactive: true)!;
+        Assert.NotNull(panel.trigger);
+        Assert.Same(panel.trigger, panel.GetComponent<LinkGameTrigger>());
+        Assert.NotNull(panel.start);
+        Assert.NotNull(panel.decline);
+    }
 }
