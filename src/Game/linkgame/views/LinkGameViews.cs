@@ -35,7 +35,8 @@ public static class LinkGameViews
     public static LinkGameManager Install(Vector3 position)
     {
         Register();
-        if (LinkGameManager.Ins.IsAlive()) return LinkGameManager.Ins!;
+        // Asked of this world: the static of a manager left in an earlier run of the engine still looks alive.
+        if (SceneObject.FindByType<LinkGameManager>() is { } found) return found;
         var manager = new SceneObject("LinkGameManager").AddComponent<LinkGameManager>();
         manager.Transform.Position = position;
         return manager;
