@@ -16,6 +16,7 @@ internal static class Galleries
         ["motion"] = (MotionGallery.SceneName, MotionGallery.Register),
         ["guide"] = (GuidePage.SceneName, GuidePage.Register),
         ["hud"] = (HudPage.SceneName, HudPage.Register),
+        ["windowsA"] = (WindowsAPage.SceneName, WindowsAPage.Register),
         ["link"] = (LinkPage.SceneName, LinkPage.Register),
     };
 

@@ -143,7 +143,7 @@ public abstract class Graphic : UIComponent
 {
     private Color _color = Color.white;
     private UIMaterial? _material;
-    private readonly MeshBuilder _mesh = new();
+    private MeshBuilder _mesh = new();
     private bool _dirty = true;
     private Rect _builtRect;
     [ThreadStatic] private static List<IMeshModifier>? _modifiers;
@@ -183,6 +183,14 @@ public abstract class Graphic : UIComponent
     /// <summary>Changes the tint's alpha now; the fade time is not animated.</summary>
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
         => Tint = new Color(Tint.r, Tint.g, Tint.b, alpha);
+
+    // A copy gets a mesh of its own; sharing one would make every copy show what was built last.
+    internal override void OnCloned()
+    {
+        base.OnCloned();
+        _mesh = new MeshBuilder();
+        _dirty = true;
+    }
 
     /// <summary>True when something the mesh was built from changed behind the graphic's back.</summary>
     protected virtual bool MeshIsStale => false;

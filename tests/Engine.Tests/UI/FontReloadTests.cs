@@ -38,3 +38,19 @@ public class FontReloadTests : UiTest
         Assert.Equal((float)glyph.AtlasX / font.Data.AtlasWidth, uvAfter, 3);
     }
 }
+
+public class GraphicCopyTests : UiTest
+{
+    [Fact]
+    public void Copies_of_a_text_draw_their_own_words()
+    {
+        var original = UIBuild.Label(Root, "Lv.1");
+        original.RectTransform.SizeDelta = new Vector2(300, 60);
+        _ = original.Mesh; // built once before copying, as a template's would be
+        var copy = SceneObject.Instantiate(original, Root);
+        copy.Value = "Lv.22";
+
+        Assert.NotSame(original.Mesh, copy.Mesh);
+        Assert.True(copy.Mesh.VertexCount > original.Mesh.VertexCount);
+    }
+}
