@@ -17,6 +17,7 @@ internal static class Galleries
         ["guide"] = (GuidePage.SceneName, GuidePage.Register),
         ["hud"] = (HudPage.SceneName, HudPage.Register),
         ["windowsA"] = (WindowsAPage.SceneName, WindowsAPage.Register),
+        ["link"] = (LinkPage.SceneName, LinkPage.Register),
     };
 
     public static IEnumerable<string> Names => All.Keys.Order(StringComparer.Ordinal);
