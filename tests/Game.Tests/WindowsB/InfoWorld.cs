@@ -1,0 +1,66 @@
+using Drev.AD;
+using Game.Tests.Rules;
+using Game.Tests.Windows;
+using GameConfig;
+using Lantern;
+using Lantern.UI;
+
+namespace Game.Tests.WindowsB;
+
+/// <summary>
+/// The window world over the shop fixture tables, with the info windows' own templates, the rules'
+/// controllers up and a main window at the bottom of the stack.
+/// </summary>
+public abstract class InfoWorld : WindowWorld
+{
+    protected UIManager Manager = null!;
+
+    protected InfoWorld(Action<Dictionary<Type, GameConfig.Config>>? tables = null)
+    {
+        ConfigSource.Current = TableSource.Fixture(t =>
+        {
+            t[typeof(BoxValueCfg)] = ShopFixture.Table<BoxValueCfg, BoxValue>(Enumerable.Range(1, ShopFixture.ElementLevels)
+                .Select(i => ShopFixture.Row<BoxValue>(i, ("PaperBoxReward", i - 1), ("GoldBoxReward", Math.Max(1, i - 2)))).ToArray());
+            tables?.Invoke(t);
+        });
+        Drev.Util.RandUtil.SetRandSeed(99);
+        SavedClasses.RegisterAll();
+        _ = ControllerManager.Instance;
+        InfoWindowTemplates.Register();
+        Template<TestWindow>(WindowType.Main);
+        Template<TestWindow>(WindowType.Store);
+    }
+
+    public override void Dispose()
+    {
+        Drev.Util.RandUtil.ResetRandSeed();
+        base.Dispose();
+    }
+
+    protected GameModel Floor => ModelManager.Instance.GetModel<GameModel>();
+    protected StateModel State => ModelManager.Instance.GetModel<StateModel>();
+    protected BuffModel Buffs => ModelManager.Instance.GetModel<BuffModel>();
+    protected RewardModel Rewards => ModelManager.Instance.GetModel<RewardModel>();
+
+    protected T Open<T>(WindowType type) where T : UIWindow
+    {
+        Manager ??= StartManager();
+        return (T)Manager.ShowView(type, null)!;
+    }
+
+    protected bool IsOpen(UIWindow window) => Manager.stack.Contains(window);
+
+    protected static void Click(Button? button) => button!.OnClick.Invoke();
+
+    protected static bool Shown(Component? part) => part!.SceneObject.ActiveSelf;
+
+    /// <summary>A rewarded video that is always ready and always completes.</summary>
+    protected void VideosReady()
+    {
+        UseAdSetting();
+        ADInterface.Create(new ADEditor());
+        Frame();
+    }
+
+    protected List<string> Said(string prefix) => Journal.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+}
