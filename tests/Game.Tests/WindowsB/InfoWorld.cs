@@ -21,6 +21,14 @@ public abstract class InfoWorld : WindowWorld
         {
             t[typeof(BoxValueCfg)] = ShopFixture.Table<BoxValueCfg, BoxValue>(Enumerable.Range(1, ShopFixture.ElementLevels)
                 .Select(i => ShopFixture.Row<BoxValue>(i, ("PaperBoxReward", i - 1), ("GoldBoxReward", Math.Max(1, i - 2)))).ToArray());
+            t[typeof(SigninCfg)] = ShopFixture.Table<SigninCfg, Signin>(
+                ShopFixture.Row<Signin>(1, ("type", 1), ("value", 10)),
+                ShopFixture.Row<Signin>(2, ("type", 0), ("value", 2)),
+                ShopFixture.Row<Signin>(3, ("type", 2), ("value", 3)),
+                ShopFixture.Row<Signin>(4, ("type", 1), ("value", 5)),
+                ShopFixture.Row<Signin>(5, ("type", 1), ("value", 20)),
+                ShopFixture.Row<Signin>(6, ("type", 2), ("value", 1)),
+                ShopFixture.Row<Signin>(7, ("type", 3), ("value", 3), ("type2", 0), ("value2", 2)));
             tables?.Invoke(t);
         });
         Drev.Util.RandUtil.SetRandSeed(99);

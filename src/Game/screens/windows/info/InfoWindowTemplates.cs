@@ -8,6 +8,36 @@ public static class InfoWindowTemplates
     public static void Register()
     {
         Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.RandomReward), RandomReward);
+        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Signin), Signin);
+    }
+
+    static void Signin(SceneObject root)
+    {
+        var (view, frame) = Frame<SigninView>(root, WindowType.Signin, "Daily sign-in", 660, 900);
+        view.close_btn = view.close;
+        view.items_root = UIBuild.Empty(frame, "Items").Transform;
+        for (var day = 1; day <= SigninModel.Days; day++)
+        {
+            var col = (day - 1) % 3;
+            var row = (day - 1) / 3;
+            var cell = Place(UIBuild.Panel(view.items_root, "Day" + day, UITheme.BackgroundColor), -200 + col * 200, 250 - row * 220, 180, 200);
+            var item = cell.SceneObject.AddComponent<SigninItemView>();
+            item.title_text = Label(cell.Transform, "Title", 0, 70, "Day" + day, 24);
+            item.icon_image = Icon(cell.Transform, "Icon", day == SigninModel.Days ? -40 : 0, 0, 72);
+            item.value_text = Label(cell.Transform, "Value", day == SigninModel.Days ? -40 : 0, -70, "", 24);
+            if (day == SigninModel.Days)
+            {
+                item.icon_image2 = Icon(cell.Transform, "Icon2", 40, 0, 72);
+                item.value_text2 = Label(cell.Transform, "Value2", 40, -70, "", 24);
+            }
+            item.mask_image = Place(UIBuild.Image(cell.Transform, UISprites.RoundedBox, new Color(0, 0, 0, 0.35f), "Mask").RectTransform, 0, 0, 180, 200).GetComponent<Image>();
+            item.mark_image = Icon(cell.Transform, "Mark", 0, 0, 64);
+            item.mark_image.Sprite = UISprites.Check;
+            item.mark_image.Color = UITheme.AccentColor;
+            item.effect = Place(UIBuild.Image(cell.Transform, UISprites.RoundedBox, new Color(1, 0.9f, 0.2f, 0.4f), "Next").RectTransform, 0, 0, 190, 210).SceneObject;
+        }
+        view.signin_btn = Button(frame, "SigninBtn", "Sign in", 0, -380);
+        view.des_text = Label(frame, "Des", 0, -380, "Come back tomorrow!");
     }
 
     static void RandomReward(SceneObject root)
