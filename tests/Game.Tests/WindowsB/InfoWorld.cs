@@ -21,6 +21,11 @@ public abstract class InfoWorld : WindowWorld
         {
             t[typeof(BoxValueCfg)] = ShopFixture.Table<BoxValueCfg, BoxValue>(Enumerable.Range(1, ShopFixture.ElementLevels)
                 .Select(i => ShopFixture.Row<BoxValue>(i, ("PaperBoxReward", i - 1), ("GoldBoxReward", Math.Max(1, i - 2)))).ToArray());
+            // Level 3 pays no money when first reached; level 1 has no ratings.
+            t[typeof(ElemtValueCfg)] = ShopFixture.Table<ElemtValueCfg, ElemtValue>(Enumerable.Range(1, ShopFixture.ElementLevels)
+                .Select(i => ShopFixture.Row<ElemtValue>(i, ("sanckGold", 100.0 * i), ("sanckEarning", 10.0 * i), ("SecondEarning", 2.0 * i),
+                    ("SanckReward", i == 3 ? 0L : 1500L * i), ("SanckName", "Snack" + i), ("IconName", "snack" + i), ("ShadowName", "shadow" + i),
+                    ("EarningUp", 0.1 * (i - 1)), ("CharmUp", 0.05 * (i - 1)))).ToArray());
             t[typeof(SigninCfg)] = ShopFixture.Table<SigninCfg, Signin>(
                 ShopFixture.Row<Signin>(1, ("type", 1), ("value", 10)),
                 ShopFixture.Row<Signin>(2, ("type", 0), ("value", 2)),

@@ -9,6 +9,25 @@ public static class InfoWindowTemplates
     {
         Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.RandomReward), RandomReward);
         Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Signin), Signin);
+        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.UnLockElement), UnlockElement);
+    }
+
+    static void UnlockElement(SceneObject root)
+    {
+        var (view, frame) = Frame<UnlockElementView>(root, WindowType.UnLockElement, "New snack!", 620, 820);
+        view.iconLeft = Icon(frame, "Left", -160, 250, 96);
+        view.iconRight = Icon(frame, "Right", 160, 250, 96);
+        Label(frame, "Plus", 0, 250, "+");
+        view.curIcon = Icon(frame, "Current", 0, 80, 180);
+        view.eleLv = Label(frame, "Level", 0, -40);
+        view.eleName = Label(frame, "Name", 0, -90);
+        Label(frame, "EarningTitle", -200, -150, "Earning", 24);
+        view.earningSlider = InfoRatingBar.Build(frame, "Earning", 60, -150);
+        Label(frame, "CharmTitle", -200, -200, "Charm", 24);
+        view.charmSlider = InfoRatingBar.Build(frame, "Charm", 60, -200);
+        view.rewardLab = Label(frame, "Reward", 0, -260);
+        Label(frame, "NextTitle", -80, -340, "Next:", 24);
+        view.nextIcon = Icon(frame, "Next", 40, -340, 72);
     }
 
     static void Signin(SceneObject root)
