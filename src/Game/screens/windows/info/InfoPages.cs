@@ -1,0 +1,85 @@
+using Lantern;
+using Lantern.UI;
+using static InfoWindowParts;
+
+/// <summary>The pages and bars that other windows lay out, built in code with every field set.</summary>
+public static class InfoPages
+{
+    /// <summary>A list with its content and an inactive item template beside it.</summary>
+    static (InfoList list, Transform content) List(Transform parent, string name, float x, float y, float width, int lines, float itemHeight)
+    {
+        var area = Place(UIBuild.Empty(parent, name), x, y, width, lines * itemHeight);
+        var list = area.SceneObject.AddComponent<InfoList>();
+        list.visibleLines = lines;
+        list.itemHeight = itemHeight;
+        var content = UIBuild.Empty(area.Transform, "Content").Anchored(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Transform;
+        list.content = content;
+        return (list, content);
+    }
+
+    static SceneObject Template(Transform parent, string name, float width, float height, Action<SceneObject> fill)
+    {
+        var obj = UIBuild.Panel(parent, name, UITheme.BackgroundColor).Anchored(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Sized(width, height - 8).SceneObject;
+        fill(obj);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    static Image Select(Transform parent, float width, float height)
+    {
+        var select = Place(UIBuild.Image(parent, UISprites.RoundedBox, new Color(1, 0.8f, 0.2f, 0.45f), "Select").RectTransform, 0, 0, width, height);
+        var image = select.GetComponent<Image>()!;
+        image.Enabled = false;
+        return image;
+    }
+
+    public static TechnologyView Technology(Transform parent)
+    {
+        var page = UIBuild.Panel(parent, "TechnologyPage").Sized(640, 900);
+        page.SceneObject.SetActive(false);
+        var view = page.SceneObject.AddComponent<TechnologyView>();
+        view.iconImage = Icon(page.Transform, "Icon", -200, 340, 120);
+        view.level = Label(page.Transform, "Level", 60, 380);
+        view.name_lab = Label(page.Transform, "Name", 60, 330);
+        view.des = Label(page.Transform, "Des", 60, 280, "", 22);
+        view.buyBtn = Button(page.Transform, "BuyBtn", "Buy", 0, 210);
+        view.cost = Label(view.buyBtn.Transform, "Cost", 0, -50, "", 22);
+        var (list, content) = List(page.Transform, "List", 0, -140, 600, 5, 110);
+        view.scrollLoop = list;
+        view.parent = content;
+        view.itemTemplate = Template(page.Transform, "Item", 580, 110, obj =>
+        {
+            var item = obj.AddComponent<TechnologyItemView>();
+            item.selectImage = Select(obj.Transform, 580, 102);
+            item.level = Label(obj.Transform, "Level", -200, 0, "", 24);
+            item.obj0 = Label(obj.Transform, "Locked", 60, 0, "Locked").SceneObject;
+            item.obj1 = UIBuild.Empty(obj.Transform, "Open").SceneObject;
+            item.iconImage = Icon(item.obj1.Transform, "Icon", -110, 0, 72);
+            item.des = Label(item.obj1.Transform, "Des", 40, 15, "", 22);
+            item.cost = Label(item.obj1.Transform, "Cost", 40, -20, "", 22);
+            item.ownedLab = Label(item.obj1.Transform, "Owned", 180, -20, "Owned", 22);
+        });
+        return view;
+    }
+
+    public static TechnologyBarView TechnologyBar(Transform parent)
+    {
+        var bar = UIBuild.Panel(parent, "TechnologyBar").Sized(640, 560);
+        bar.SceneObject.SetActive(false);
+        var view = bar.SceneObject.AddComponent<TechnologyBarView>();
+        var (list, _) = List(bar.Transform, "List", 0, 0, 600, 5, 110);
+        view.scrollLoop = list;
+        view.itemTemplate = Template(bar.Transform, "Item", 580, 110, obj =>
+        {
+            var item = obj.AddComponent<TechnologyBarItem>();
+            item.level = Label(obj.Transform, "Level", -220, 0, "", 24);
+            item.content_obj = UIBuild.Empty(obj.Transform, "Content").SceneObject;
+            item.iconImage = Icon(item.content_obj.Transform, "Icon", -120, 0, 72);
+            item.des_lab = Label(item.content_obj.Transform, "Des", 0, 18, "", 22);
+            item.rate_Lab = Label(item.content_obj.Transform, "Rate", 0, -18, "", 22);
+            item.cost = Label(item.content_obj.Transform, "Cost", 180, 0, "", 22);
+            item.ownedLab = Label(item.content_obj.Transform, "Owned", 180, 0, "Owned", 22);
+        });
+        return view;
+    }
+}
