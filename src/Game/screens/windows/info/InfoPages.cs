@@ -6,7 +6,7 @@ using static InfoWindowParts;
 public static class InfoPages
 {
     /// <summary>A list with its content and an inactive item template beside it.</summary>
-    static (InfoList list, Transform content) List(Transform parent, string name, float x, float y, float width, int lines, float itemHeight)
+    public static (InfoList list, Transform content) List(Transform parent, string name, float x, float y, float width, int lines, float itemHeight)
     {
         var area = Place(UIBuild.Empty(parent, name), x, y, width, lines * itemHeight);
         var list = area.SceneObject.AddComponent<InfoList>();
@@ -17,7 +17,7 @@ public static class InfoPages
         return (list, content);
     }
 
-    static SceneObject Template(Transform parent, string name, float width, float height, Action<SceneObject> fill)
+    public static SceneObject Template(Transform parent, string name, float width, float height, Action<SceneObject> fill)
     {
         var obj = UIBuild.Panel(parent, name, UITheme.BackgroundColor).Anchored(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Sized(width, height - 8).SceneObject;
         fill(obj);
@@ -81,5 +81,32 @@ public static class InfoPages
             item.ownedLab = Label(item.content_obj.Transform, "Owned", 180, 0, "Owned", 22);
         });
         return view;
+    }
+
+    static readonly Color[] RankLooks = [new(0.75f, 0.9f, 1f), new(1f, 0.85f, 0.3f), new(0.95f, 0.8f, 0.6f), new(1f, 0.97f, 0.9f)];
+
+    /// <summary>A leaderboard entry with its four looks.</summary>
+    public static RankItemSwitcherView RankEntry(SceneObject obj)
+    {
+        var switcher = obj.AddComponent<RankItemSwitcherView>();
+        for (var i = 0; i < 4; i++)
+        {
+            var look = UIBuild.Image(obj.Transform, UISprites.RoundedBox, RankLooks[i], "Look" + i);
+            look.RectTransform.Stretch(0, 0, 0, 0);
+            var item = look.SceneObject.AddComponent<RankItemView>();
+            item.bgImage = i == 1 ? look : null;
+            item.text_bg = Icon(look.Transform, "RankBg", -220, 0, 64);
+            item.text_bg.Sprite = UISprites.Disc;
+            item.text_bg.Color = UITheme.TrackColor;
+            item.rank = Label(look.Transform, "Rank", -220, 0, "", 24);
+            item.rankImage = Icon(look.Transform, "Medal", -220, 0, 64);
+            item.rankImage.Sprite = UISprites.Disc;
+            item.rankImage.Color = new Color(1f, 0.75f, 0.1f);
+            item.rankSprite = [UISprites.Disc, UISprites.Disc, UISprites.Disc];
+            item.nameText = Label(look.Transform, "Name", -20, 0, "", 26);
+            item.numText = Label(look.Transform, "Num", 180, 0, "", 26);
+            switcher.items[i] = item;
+        }
+        return switcher;
     }
 }

@@ -73,5 +73,5 @@ public sealed class InfoList : Script
         }
     }
 
-    public bool IsInner(int index) => index >= firstVisible && index < firstVisible + visibleLines;
+    public bool IsInner(int index) => index >= 0 && index < Count && index >= firstVisible && index < firstVisible + visibleLines;
 }

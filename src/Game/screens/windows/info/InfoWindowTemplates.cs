@@ -10,6 +10,17 @@ public static class InfoWindowTemplates
         Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.RandomReward), RandomReward);
         Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Signin), Signin);
         Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.UnLockElement), UnlockElement);
+        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Rank), Rank);
+    }
+
+    static void Rank(SceneObject root)
+    {
+        var (view, frame) = Frame<RankView>(root, WindowType.Rank, "Top shops", 640, 1000);
+        var (list, _) = InfoPages.List(frame, "List", 0, 30, 600, 7, 110);
+        view.scrollLoop = list;
+        view.itemTemplate = InfoPages.Template(frame, "Item", 580, 110, obj => InfoPages.RankEntry(obj));
+        var pinned = Place(UIBuild.Empty(frame, "Self"), 0, -430, 580, 100);
+        view.self_item = InfoPages.RankEntry(pinned.SceneObject);
     }
 
     static void UnlockElement(SceneObject root)

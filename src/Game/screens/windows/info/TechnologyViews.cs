@@ -26,6 +26,22 @@ public static class TechnologyRows
 
     public static string LevelText(TechnologyValue row) => "LV." + row.Level;
 
+    /// <summary>Writes the tier; true when the row is locked.</summary>
+    public static bool ShowTier(Text? level, TechnologyValue row, TechnologyModel model)
+    {
+        if (level.IsAlive()) level!.Value = LevelText(row);
+        return model.IsLock(row);
+    }
+
+    /// <summary>The price for the next tier, the owned label for any other open tier.</summary>
+    public static void ShowCost(Text? cost, Text? ownedLab, TechnologyValue row, TechnologyModel model)
+    {
+        var buyable = model.IsCanBuy(row);
+        InfoWindowParts.Show(cost, buyable);
+        InfoWindowParts.Show(ownedLab, !buyable);
+        if (buyable) SetPrice(cost, row.BuffPrice);
+    }
+
     /// <summary>A money price, red when the player cannot pay it now.</summary>
     public static void SetPrice(Text? text, double price)
     {
@@ -139,17 +155,13 @@ public sealed class TechnologyItemView : View
     {
         if (data is null) return;
         var model = GetModel<TechnologyModel>();
-        if (level.IsAlive()) level!.Value = TechnologyRows.LevelText(data);
-        var locked = model.IsLock(data);
+        var locked = TechnologyRows.ShowTier(level, data, model);
         obj0?.SetActive(locked);
         obj1?.SetActive(!locked);
         if (locked) return;
         SpriteConfig.Instance?.SetSprite(iconImage, data);
         if (des.IsAlive()) des!.Value = data.Buffdesc;
-        var buyable = model.IsCanBuy(data);
-        InfoWindowParts.Show(cost, buyable);
-        InfoWindowParts.Show(ownedLab, !buyable);
-        if (buyable) TechnologyRows.SetPrice(cost, data.BuffPrice);
+        TechnologyRows.ShowCost(cost, ownedLab, data, model);
     }
 
     public void SetSelect(bool value) => TechnologyRows.SetSelect(selectImage, obj1, value);
@@ -209,8 +221,7 @@ public sealed class TechnologyBarItem : GameBehaviour
     {
         if (data is null) return;
         var model = GetModel<TechnologyModel>();
-        if (level.IsAlive()) level!.Value = TechnologyRows.LevelText(data);
-        var locked = model.IsLock(data);
+        var locked = TechnologyRows.ShowTier(level, data, model);
         content_obj?.SetActive(!locked);
         if (locked) return;
         var discount = data.BuffName1 == (int)TechnologyType.Discount;
@@ -218,10 +229,7 @@ public sealed class TechnologyBarItem : GameBehaviour
         if (rate_Lab.IsAlive()) rate_Lab!.Value = (discount ? "-" : "+") + Extend.RateToString(data.BuffEffect);
         if (discount) SetDiscountSprite(data.BuffEffect);
         else SpriteConfig.Instance?.SetSprite(iconImage, data);
-        var buyable = model.IsCanBuy(data);
-        InfoWindowParts.Show(cost, buyable);
-        InfoWindowParts.Show(ownedLab, !buyable);
-        if (buyable) TechnologyRows.SetPrice(cost, data.BuffPrice);
+        TechnologyRows.ShowCost(cost, ownedLab, data, model);
     }
 
     void SetDiscountSprite(float rate)
