@@ -109,4 +109,58 @@ public static class InfoPages
         }
         return switcher;
     }
+
+    static RectTransform Page(Transform parent, string name)
+    {
+        var page = UIBuild.Panel(parent, name).Sized(640, 900);
+        page.SceneObject.SetActive(false);
+        return page;
+    }
+
+    static Toggle Switch(Transform parent, string name, string label, float y)
+    {
+        var toggle = UIBuild.Toggle(parent, label, true, name: name);
+        Place(toggle.SceneObject.Rect(), 0, y, 300, UITheme.ControlHeight);
+        return toggle;
+    }
+
+    public static SettingView Settings(Transform parent, string feedbackUrl)
+    {
+        var page = Page(parent, "SettingPage");
+        var view = page.SceneObject.AddComponent<SettingView>();
+        view.sound = Switch(page.Transform, "Sound", "Sound", 250);
+        view.music = Switch(page.Transform, "Music", "Music", 150);
+        view.version = Label(page.Transform, "Version", 0, 40, "", 24);
+        view.feedback = Button(page.Transform, "Feedback", "Feedback", 0, -80);
+        view.connect = Button(page.Transform, "Connect", "Connect", 0, -180);
+        view.URL = feedbackUrl;
+        return view;
+    }
+
+    public static StatsView Stats(Transform parent)
+    {
+        var page = Page(parent, "StatsPage");
+        var view = page.SceneObject.AddComponent<StatsView>();
+        view.levelLab = Label(page.Transform, "Level", 0, 360);
+        view.curEarning = Label(page.Transform, "CurEarning", 0, 300);
+        view.totleEarning = Label(page.Transform, "TotleEarning", 0, 240);
+        var grid = UIBuild.Row(page.Transform, name: "Badges");
+        Place(grid.SceneObject.Rect(), 0, 100, 500, 120);
+        view.grid = grid.Transform;
+        view.itemTemplate = Template(page.Transform, "Badge", 140, 120, obj =>
+        {
+            obj.Rect().Prefer(110, 140);
+            var badge = obj.AddComponent<TechnologyBadgeView>();
+            badge.icon = Icon(obj.Transform, "Icon", 0, 15, 64);
+            badge.rate = Label(obj.Transform, "Rate", 0, -40, "", 22);
+        });
+        view.addButton = Button(page.Transform, "Add", "+", 0, 0, 120);
+        view.addButton.Prefer(110, 140);
+        view.addButton2 = Button(page.Transform, "Add2", "+", 0, 0, 120);
+        view.addButton2.Prefer(110, 140);
+        view.activeBox = Button(page.Transform, "ActiveBox", "Open box!", 0, -150).SceneObject;
+        view.deactiveBox = Place(UIBuild.Panel(page.Transform, "NextBox", UITheme.TrackColor), 0, -150, 240, UITheme.ControlHeight).SceneObject;
+        view.rewardLevel = Label(page.Transform, "RewardLevel", 0, -220);
+        return view;
+    }
 }
