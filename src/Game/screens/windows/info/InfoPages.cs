@@ -25,7 +25,7 @@ public static class InfoPages
         return obj;
     }
 
-    static Image Select(Transform parent, float width, float height)
+    public static Image Selection(Transform parent, float width, float height)
     {
         var select = Place(UIBuild.Image(parent, UISprites.RoundedBox, new Color(1, 0.8f, 0.2f, 0.45f), "Select").RectTransform, 0, 0, width, height);
         var image = select.GetComponent<Image>()!;
@@ -50,7 +50,7 @@ public static class InfoPages
         view.itemTemplate = Template(page.Transform, "Item", 580, 110, obj =>
         {
             var item = obj.AddComponent<TechnologyItemView>();
-            item.selectImage = Select(obj.Transform, 580, 102);
+            item.selectImage = Selection(obj.Transform, 580, 102);
             item.level = Label(obj.Transform, "Level", -200, 0, "", 24);
             item.obj0 = Label(obj.Transform, "Locked", 60, 0, "Locked").SceneObject;
             item.obj1 = UIBuild.Empty(obj.Transform, "Open").SceneObject;

@@ -1,4 +1,5 @@
 using Lantern;
+using Lantern.Motion;
 using Lantern.UI;
 
 /// <summary>The pieces the info windows' templates are put together from: a framed panel, titles, buttons.</summary>
@@ -49,5 +50,13 @@ public static class InfoWindowParts
     public static void Show(Component? part, bool on)
     {
         if (part.IsAlive()) part!.SceneObject.SetActive(on);
+    }
+
+    /// <summary>Marks a selection and grows the content a little while selected; nothing when already so.</summary>
+    public static void SetSelect(Image? selectImage, SceneObject? content, bool value)
+    {
+        if (!selectImage.IsAlive() || selectImage!.Enabled == value) return;
+        selectImage.Enabled = value;
+        content?.Transform.ScaleTo(value ? 1.02f : 1f, 0.2f);
     }
 }

@@ -11,6 +11,37 @@ public static class InfoWindowTemplates
         Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Signin), Signin);
         Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.UnLockElement), UnlockElement);
         Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Rank), Rank);
+        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Handbook), Handbook);
+    }
+
+    static void Handbook(SceneObject root)
+    {
+        var (view, frame) = Frame<HandBookView>(root, WindowType.Handbook, "Handbook", 640, 1040);
+        view.shadow = Icon(frame, "Shadow", -180, 330, 150);
+        view.shadow.Color = new Color(0, 0, 0, 0.3f);
+        view.sprite = Icon(frame, "Sprite", -180, 340, 150);
+        view.levelLab = Label(frame, "Level", 100, 400);
+        view.nameLab = Label(frame, "Name", 100, 350);
+        Label(frame, "CharmTitle", -10, 300, "Charm", 22);
+        view.charm = InfoRatingBar.Build(frame, "Charm", 160, 300, 200);
+        Label(frame, "EarningTitle", -10, 260, "Earning", 22);
+        view.earning = InfoRatingBar.Build(frame, "Earning", 160, 260, 200);
+        var (list, content) = InfoPages.List(frame, "List", 0, -130, 600, 6, 110);
+        view.scrollLoop = list;
+        view.grid = content;
+        view.itemTemplate = InfoPages.Template(frame, "Item", 580, 110, obj =>
+        {
+            var item = obj.AddComponent<HandBookItemView>();
+            item.selectImage = InfoPages.Selection(obj.Transform, 580, 102);
+            item.bg0 = Label(obj.Transform, "Locked", 0, 0, "? ? ?").SceneObject;
+            item.bg1 = UIBuild.Empty(obj.Transform, "Open").SceneObject;
+            item.eleShadow = Icon(item.bg1.Transform, "Shadow", -180, -4, 80);
+            item.eleShadow.Color = new Color(0, 0, 0, 0.3f);
+            item.elementSprite = Icon(item.bg1.Transform, "Sprite", -180, 0, 80);
+            item.level = Label(item.bg1.Transform, "Level", 40, 0, "", 26);
+            item.newTag = Icon(obj.Transform, "New", 240, 30, 40);
+            item.newTag.Color = new Color(1, 0.3f, 0.2f);
+        });
     }
 
     static void Rank(SceneObject root)

@@ -50,14 +50,6 @@ public static class TechnologyRows
         var money = ModelManager.Instance.GetModel<StateModel>().CurrentMoney.Value;
         text.Color = money >= new System.Numerics.BigInteger(price) ? UITheme.TextColor : new Color(0.85f, 0.15f, 0.1f);
     }
-
-    /// <summary>Marks a selection and grows the content a little while selected; nothing when already so.</summary>
-    public static void SetSelect(Image? selectImage, SceneObject? content, bool value)
-    {
-        if (!selectImage.IsAlive() || selectImage!.Enabled == value) return;
-        selectImage.Enabled = value;
-        content?.Transform.ScaleTo(value ? 1.02f : 1f, 0.2f);
-    }
 }
 
 /// <summary>The technology page: a list of tiers and a detail area with a buy button.</summary>
@@ -164,7 +156,7 @@ public sealed class TechnologyItemView : View
         TechnologyRows.ShowCost(cost, ownedLab, data, model);
     }
 
-    public void SetSelect(bool value) => TechnologyRows.SetSelect(selectImage, obj1, value);
+    public void SetSelect(bool value) => InfoWindowParts.SetSelect(selectImage, obj1, value);
 }
 
 /// <summary>The compact technology bar: the same rows, bought with one tap.</summary>
