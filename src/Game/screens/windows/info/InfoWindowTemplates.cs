@@ -12,6 +12,32 @@ public static class InfoWindowTemplates
         Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.UnLockElement), UnlockElement);
         Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Rank), Rank);
         Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Handbook), Handbook);
+        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Share), Share);
+    }
+
+    static void Share(SceneObject root)
+    {
+        var (view, frame) = Frame<ShareView>(root, WindowType.Share, "Share your shop", 620, 1000);
+        var shot = UIBuild.Empty(frame, "Shot").SceneObject.AddComponent<RawImage>();
+        Place(shot.RectTransform, 0, 40, 405, 720);
+        view.rawImage = shot;
+        view.logoTexture = Logo();
+        view.shareBtn = Button(frame, "ShareBtn", "Share", 0, -410);
+    }
+
+    /// <summary>A small badge: a warm disc on a clear ground, so the blend shows at its edge.</summary>
+    static Texture2D Logo()
+    {
+        const int size = 96;
+        var logo = new Texture2D(size, size) { Name = "share-logo" };
+        for (var x = 0; x < size; x++)
+        for (var y = 0; y < size; y++)
+        {
+            var d = MathF.Sqrt((x - size / 2f) * (x - size / 2f) + (y - size / 2f) * (y - size / 2f));
+            logo.SetPixel(x, y, new Color(0.95f, 0.55f, 0.25f, Math.Clamp(size / 2f - 4 - d, 0, 1)));
+        }
+        logo.Apply();
+        return logo;
     }
 
     static void Handbook(SceneObject root)
