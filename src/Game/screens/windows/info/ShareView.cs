@@ -14,6 +14,15 @@ public sealed class ShareView : UIWindow
 
     public Texture2D? cur_tex;
 
+    /// <summary>What the main camera sees, as a new texture; replaceable where no frame is drawn.</summary>
+    public static Func<Texture2D?> Capture { get; set; } = CaptureMainCamera;
+
+    public static Texture2D? CaptureMainCamera()
+    {
+        var camera = Camera.Main;
+        return camera is null ? null : ScreenCaptureUtil.CaptureCamera(camera, new Rect(0, 0, camera.PixelWidth, camera.PixelHeight), null);
+    }
+
     public override void Init()
     {
         base.Init();
@@ -30,8 +39,7 @@ public sealed class ShareView : UIWindow
     public void CaptureScreenshot()
     {
         DestroyShot();
-        var camera = Camera.Main;
-        cur_tex = ScreenCaptureUtil.CaptureCamera(camera, new Rect(0, 0, camera?.PixelWidth ?? 0, camera?.PixelHeight ?? 0), null);
+        cur_tex = Capture();
         if (cur_tex is null) return;
         if (logoTexture is not null) TextureCombin(cur_tex, logoTexture, cur_tex.Width - logoTexture.Width, 0);
         if (rawImage.IsAlive()) rawImage!.Texture = cur_tex;
@@ -147,17 +155,18 @@ public sealed class MarkView : GameBehaviour
     {
         if (level <= 9) return;
         triggerType = "10L.v";
-        CheckState();
+        _ = CheckState();
     }
 
     [ListenEventType(ShareEvent.OnShare)]
     public void OnShare()
     {
         triggerType = "Share";
-        CheckState();
+        _ = CheckState();
     }
 
-    public async void CheckState()
+    /// <summary>Shows the prompt a second later when it is due; the returned task ends when it is shown or skipped.</summary>
+    public async Task CheckState()
     {
         var state = GetModel<StateModel>();
         if (state.IsMark.Value || state.IsMarkShowed.Value) return;
@@ -169,6 +178,11 @@ public sealed class MarkView : GameBehaviour
         }
         catch (OperationCanceledException)
         {
+            return;
+        }
+        catch (Exception e)
+        {
+            GameLog.Exception(e);
             return;
         }
         if (this.IsAlive()) SceneObject.SetActive(true);
