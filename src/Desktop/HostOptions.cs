@@ -13,13 +13,14 @@ internal sealed record HostOptions
     public string? Gallery { get; init; }
     public int GalleryPage { get; init; } = 1;
 
-    public const string Usage = """
+    public static string Usage => $"""
         Usage: SnackShop [options]
           --frames N         run N frames, then quit normally
           --screenshot PATH  with --frames: save the last frame as a PNG file at PATH
           --data-dir DIR     keep preferences and logs in DIR (default: the user's data folder,
                              or $SNACKSHOP_DATA_DIR when set)
-          --gallery NAME     show a kit instead of the game (ads, art, motion, widgets); NAME:PAGE opens a page
+          --gallery NAME     show a kit instead of the game ({string.Join(", ", Lantern.Desktop.Gallery.Galleries.Names)});
+                             NAME:PAGE opens a page
           --help             print this text
         """;
 

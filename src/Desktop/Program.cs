@@ -11,6 +11,10 @@ internal static class Program
             string scene = Gallery.Galleries.SceneName(gallery);
             return new RuntimeLoop(scene, registerScenes: () => Gallery.Galleries.Register(gallery, options.GalleryPage));
         }
-        return new RuntimeLoop(GameScenes.First, registerScenes: GameScenes.Register);
+        return new RuntimeLoop(GameScenes.First, registerScenes: () =>
+        {
+            ShopScene.Register();
+            GameScenes.Register();
+        });
     }
 }

@@ -50,8 +50,8 @@ internal static class DevPage
         earnings.ChildForceExpandWidth = true;
         earnings.Prefer(UITheme.ControlHeight);
         UIBuild.Button(earnings.Transform, "Earn 25", () =>
-            EventManager.Instance.GetDispatcher<GameStateEvent>().Dispatch(GameStateEvent.OnEarnMoney, 25.0), "Earn");
-        UIBuild.Button(earnings.Transform, "Reset average", view.ResetEarning, "Reset");
+            EventManager.Instance.GetDispatcher<GameStateEvent>().Dispatch(GameStateEvent.OnEarnMoney, 25.0), "Earn").Prefer(UITheme.ControlHeight);
+        UIBuild.Button(earnings.Transform, "Reset average", view.ResetEarning, "Reset").Prefer(UITheme.ControlHeight);
 
         view.loadData = UIBuild.Toggle(page.Transform, "Reload reads the save", isOn: true, name: "LoadData");
         view.loadData.Prefer(UITheme.ControlHeight);

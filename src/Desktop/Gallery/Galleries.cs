@@ -11,8 +11,12 @@ internal static class Galleries
         ["art"] = (ArtSheet.SceneName, ArtSheet.Register),
         ["ads"] = (AdsPage.SceneName, AdsPage.Register),
         ["dev"] = (DevPage.SceneName, DevPage.Register),
+        ["console"] = (ConsolePage.SceneName, ConsolePage.Register),
         ["widgets"] = (WidgetGallery.SceneName, _ => Scenes.Register(WidgetGallery.SceneName, _ => WidgetGallery.Build())),
         ["motion"] = (MotionGallery.SceneName, MotionGallery.Register),
+        ["guide"] = (GuidePage.SceneName, GuidePage.Register),
+        ["hud"] = (HudPage.SceneName, HudPage.Register),
+        ["windowsA"] = (WindowsAPage.SceneName, WindowsAPage.Register),
     };
 
     public static IEnumerable<string> Names => All.Keys.Order(StringComparer.Ordinal);

@@ -143,7 +143,7 @@ public abstract class Graphic : UIComponent
 {
     private Color _color = Color.white;
     private UIMaterial? _material;
-    private readonly MeshBuilder _mesh = new();
+    private MeshBuilder _mesh = new();
     private bool _dirty = true;
     private Rect _builtRect;
     [ThreadStatic] private static List<IMeshModifier>? _modifiers;
@@ -184,6 +184,17 @@ public abstract class Graphic : UIComponent
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
         => Tint = new Color(Tint.r, Tint.g, Tint.b, alpha);
 
+    // A copy gets a mesh of its own; sharing one would make every copy show what was built last.
+    internal override void OnCloned()
+    {
+        base.OnCloned();
+        _mesh = new MeshBuilder();
+        _dirty = true;
+    }
+
+    /// <summary>True when something the mesh was built from changed behind the graphic's back.</summary>
+    protected virtual bool MeshIsStale => false;
+
     /// <summary>Fills the mesh; the default is one quad over the rectangle in the colour.</summary>
     protected virtual void OnPopulateMesh(MeshBuilder mesh)
     {
@@ -197,7 +208,7 @@ public abstract class Graphic : UIComponent
         get
         {
             var rect = RectTransform.Rect;
-            if (_dirty || rect != _builtRect) Rebuild(rect);
+            if (_dirty || rect != _builtRect || MeshIsStale) Rebuild(rect);
             return _mesh;
         }
     }

@@ -65,9 +65,15 @@ public class Text : Graphic, ILayoutElement
     void ILayoutElement.CalculateLayoutInputHorizontal() { }
     void ILayoutElement.CalculateLayoutInputVertical() { }
 
+    // The atlas the glyph quads point into; a font that loads new characters replaces it.
+    private FontData? _builtFont;
+
+    protected override bool MeshIsStale => !ReferenceEquals(_builtFont, Font.Data);
+
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
         var r = RectTransform.Rect;
+        _builtFont = Font.Data;
         TextLayout.Run(this, _horizontal == HorizontalWrap.Wrap ? r.width : float.PositiveInfinity, mesh, r);
     }
 

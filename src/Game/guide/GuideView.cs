@@ -1,12 +1,225 @@
-// Seam: the guide view itself (its mask, finger and talk box) comes with the tutorial work. Until
-// then the rest of the game can already ask whether a guide item is on screen.
+using Lantern;
+using Lantern.Motion;
+using Lantern.UI;
 
-/// <summary>The tutorial's on-screen guide.</summary>
-public partial class GuideView
+/// <summary>
+/// The tutorial's overlay: it makes one trigger for each unfinished configured step and owns what the
+/// items share — the input mask with its holes, the dimming background, the highlight frame, the tap and
+/// drag fingers, the talk box and the story view.
+/// </summary>
+public class GuideView : UIBehaviour, IDropable
 {
-    /// <summary>True while a guide item is on screen; never fails.</summary>
-    public static bool IsGuiding => Showing;
+    /// <summary>Seconds between opening the talk box and the start of its text.</summary>
+    public const float TalkDelay = 0.5f;
 
-    /// <summary>Set by the guide view while it holds a current guide item.</summary>
-    internal static bool Showing { get; set; }
+    static GuideItem? s_current;
+
+    /// <summary>The item playing now; written by the triggers only.</summary>
+    public static GuideItem? currentGuide
+    {
+        get => s_current.IsAlive() ? s_current : null;
+        set => s_current = value;
+    }
+
+    /// <summary>The view created last.</summary>
+    public static GuideView? Instance { get; private set; }
+
+    /// <summary>True while a guide item is on screen; never fails.</summary>
+    public static bool IsGuiding => currentGuide is not null || s_forced;
+
+    static bool s_forced;
+
+    /// <summary>Holds the guide as showing without an item (tests and tools); clearing it also forgets the current item.</summary>
+    internal static bool Showing
+    {
+        get => IsGuiding;
+        set
+        {
+            s_forced = value;
+            if (!value) s_current = null;
+        }
+    }
+
+    public RectTransform? maskItem;
+    public Image? clickFinger;
+    public Image? dragFinger;
+    public Transform? triggerRoot;
+    public SceneObject? mask;
+    public SceneObject? blackBg;
+    public Text? talkText;
+    public TalkTypewriter? typewriting;
+    public SceneObject? talkObj;
+    public StoryView? storyView;
+
+    public bool waitTalk;
+    public Action? talk_callBack;
+
+    /// <summary>The triggers made at creation, in the configuration's order.</summary>
+    public readonly List<GuideTrigger> triggers = [];
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Instance = this;
+        mask?.SetActive(false);
+        maskItem?.SceneObject.SetActive(false);
+        CreateTriggers(GuideConfig.Instance);
+    }
+
+    void CreateTriggers(GuideConfig config)
+    {
+        var guide = GetModel<GuideModel>();
+        foreach (var (step, template) in config.triggers)
+        {
+            if (!template.IsAlive()) continue;
+            if (guide.IsFinished(step)) continue;
+            if (step == GuideStep.LinkGameGuide && GetModel<StateModel>().ABID == 0) continue;
+            var copy = SceneObject.Instantiate(template, triggerRoot ?? Transform);
+            var trigger = copy.GetComponent<GuideTrigger>();
+            if (trigger is null)
+            {
+                LogError($"Guide: the trigger template of {step} carries no trigger; the step is left out");
+                SceneObject.Destroy(copy);
+                continue;
+            }
+            trigger.guideStep = step;
+            trigger.Init(this);
+            triggers.Add(trigger);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Instance == this) Instance = null;
+    }
+
+    public void SetTalk(string text, Action? callBack)
+    {
+        talkObj?.SetActive(true);
+        if (talkText is not null) talkText.Value = "";
+        talk_callBack = callBack;
+        waitTalk = true;
+        DoAction(() =>
+        {
+            if (talkText is not null) talkText.Value = text;
+            typewriting?.StartWriting();
+            waitTalk = false;
+        }, TalkDelay);
+    }
+
+    /// <summary>The tap area of the talk box: ignored while it waits, completes the text, then closes it.</summary>
+    public void OnClickTalkMask()
+    {
+        if (waitTalk) return;
+        if (typewriting is not null && typewriting.isShowing)
+        {
+            typewriting.StopWriting();
+            return;
+        }
+        talkObj?.SetActive(false);
+        talk_callBack?.Invoke();
+    }
+
+    /// <summary>The highlight frame takes the target's size and place and zooms in from ten times its size.</summary>
+    public void ShowMaskAnim(RectTransform target)
+    {
+        if (maskItem is null || !target.IsAlive()) return;
+        maskItem.SceneObject.SetActive(true);
+        maskItem.SizeDelta = target.Rect.size;
+        maskItem.Transform.Position = target.Transform.Position;
+        maskItem.Transform.KillTweens();
+        maskItem.Transform.LocalScale = new Vector3(10, 10, 10);
+        maskItem.Transform.ScaleTo(1f, 0.5f);
+    }
+
+    /// <summary>The overlay takes no drops.</summary>
+    public bool OnDrop(SceneObject obj, PointerEventData eventData) => false;
+}
+
+/// <summary>
+/// The full-screen input mask: it draws nothing but is hit everywhere except inside its holes, so a touch
+/// there reaches what lies below. While a tile is dragged it takes every touch.
+/// </summary>
+public sealed class GuideMask : Graphic, IRaycastFilter
+{
+    public static GuideMask? Instance { get; private set; }
+
+    public readonly List<RectTransform> masks = [];
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnPopulateMesh(MeshBuilder mesh) { }
+
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
+    {
+        if (DragableComponent.currentEventData is not null) return true;
+        foreach (var hole in masks)
+            if (hole.IsAlive() && RectTransform.RectangleContainsScreenPoint(hole, screenPoint, eventCamera)) return false;
+        return true;
+    }
+
+    public void AddMask(RectTransform rect)
+    {
+        if (!masks.Contains(rect)) masks.Add(rect);
+    }
+
+    public void RemoveMask(RectTransform rect) => masks.Remove(rect);
+}
+
+/// <summary>A rectangle that is a hole of the mask while it is enabled.</summary>
+public sealed class GuideMaskItem : Script
+{
+    protected override void OnEnable() => GuideMask.Instance?.AddMask(SceneObject.Rect());
+
+    protected override void OnDisable() => GuideMask.Instance?.RemoveMask(SceneObject.Rect());
+}
+
+/// <summary>Types the text of its object's label out a character at a time on game time.</summary>
+public sealed class TalkTypewriter : Script
+{
+    public float charInterval = 0.04f;
+
+    Text? text;
+    string full = "";
+    float clock;
+
+    public bool isShowing { get; private set; }
+
+    public void StartWriting()
+    {
+        text = GetComponent<Text>();
+        if (text is null) return;
+        full = text.Value ?? "";
+        clock = 0;
+        isShowing = full.Length > 0;
+        text.Value = "";
+    }
+
+    /// <summary>Shows the whole text at once.</summary>
+    public void StopWriting()
+    {
+        if (!isShowing) return;
+        isShowing = false;
+        if (text is not null) text.Value = full;
+    }
+
+    protected override void Update()
+    {
+        if (!isShowing || text is null) return;
+        clock += Time.DeltaTime;
+        var shown = Math.Min(full.Length, (int)(clock / Math.Max(1e-4f, charInterval)) + 1);
+        text.Value = full[..shown];
+        if (shown >= full.Length) isShowing = false;
+    }
 }

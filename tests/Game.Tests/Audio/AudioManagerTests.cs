@@ -1,52 +1,85 @@
+using System.Security.Cryptography;
 using Game.Tests.Config;
 using Lantern;
+using Lantern.Audio;
 using Lantern.Backend;
 
 namespace Game.Tests.Audio;
 
-/// <summary>Music and effects through the two sources, with a recording player standing in for the sound device.</summary>
+/// <summary>Music and effects through the manager's two sound players, heard by a recording sound device.</summary>
 public sealed class AudioManagerTests : AssetsWorld
 {
-    sealed class Device(bool available) : IAudioDevice
+    /// <summary>A working device that writes down what it is asked to do, naming sounds after the game's sound files.</summary>
+    sealed class Speakers : IAudioDevice
     {
-        readonly NullAudioDevice silent = new();
-        public bool IsAvailable => available;
-        public SoundId LoadSound(ReadOnlySpan<byte> data, string format, out float seconds) => silent.LoadSound(data, format, out seconds);
-        public void UnloadSound(SoundId sound) => silent.UnloadSound(sound);
-        public VoiceId Play(SoundId sound, float volume, bool loop) => silent.Play(sound, volume, loop);
-        public VoiceId PlayStream(SoundId sound, float volume, bool loop) => silent.PlayStream(sound, volume, loop);
-        public void Pause(VoiceId voice) => silent.Pause(voice);
-        public void Resume(VoiceId voice) => silent.Resume(voice);
-        public void Stop(VoiceId voice) => silent.Stop(voice);
-        public void SetVolume(VoiceId voice, float volume) => silent.SetVolume(voice, volume);
-        public void SetLoop(VoiceId voice, bool loop) => silent.SetLoop(voice, loop);
-        public VoiceState GetState(VoiceId voice) => silent.GetState(voice);
-        public void Update(float seconds) => silent.Update(seconds);
+        static readonly Dictionary<string, string> FileNames = Directory
+            .EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "content", "AudioClips"), "*.*", SearchOption.AllDirectories)
+            .GroupBy(f => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f))))
+            .ToDictionary(g => g.Key, g => Path.GetFileNameWithoutExtension(g.First()));
+
+        readonly NullAudioDevice inner = new();
+        readonly Dictionary<SoundId, string> sounds = [];
+        readonly Dictionary<VoiceId, string> voices = [];
+        public readonly List<string> Heard = [];
+
+        public bool IsAvailable => true;
+
+        public SoundId LoadSound(ReadOnlySpan<byte> data, string format, out float seconds)
+        {
+            var id = inner.LoadSound(data, format, out seconds);
+            sounds[id] = FileNames.GetValueOrDefault(Convert.ToHexString(SHA256.HashData(data)), "?");
+            return id;
+        }
+
+        public VoiceId Play(SoundId sound, float volume, bool loop) => Start(inner.Play(sound, volume, loop), "play", sound, volume, loop);
+        public VoiceId PlayStream(SoundId sound, float volume, bool loop) => Start(inner.PlayStream(sound, volume, loop), "stream", sound, volume, loop);
+
+        VoiceId Start(VoiceId voice, string how, SoundId sound, float volume, bool loop)
+        {
+            voices[voice] = sounds[sound];
+            Heard.Add($"{how} {sounds[sound]} at {volume}{(loop ? " looping" : "")}");
+            return voice;
+        }
+
+        public void Pause(VoiceId voice) { Heard.Add("pause " + voices[voice]); inner.Pause(voice); }
+        public void Resume(VoiceId voice) { Heard.Add("resume " + voices[voice]); inner.Resume(voice); }
+        public void Stop(VoiceId voice) { Heard.Add("stop " + voices[voice]); inner.Stop(voice); }
+        public void SetVolume(VoiceId voice, float volume) { Heard.Add($"volume {voices[voice]} {volume}"); inner.SetVolume(voice, volume); }
+        public void UnloadSound(SoundId sound) => inner.UnloadSound(sound);
+        public void SetLoop(VoiceId voice, bool loop) => inner.SetLoop(voice, loop);
+        public VoiceState GetState(VoiceId voice) => inner.GetState(voice);
+        public void Update(float seconds) => inner.Update(seconds);
         public void Dispose() { }
     }
 
-    sealed class Recorder : ISoundPlayer
+    sealed class NoDevice : IAudioDevice
     {
-        public readonly List<string> Heard = [];
-
-        public void PlayOneShot(SoundSource source, SoundClip clip, float volumeScale) =>
-            Heard.Add($"once {clip.Path} x{volumeScale} at {source.Volume}");
-
-        public void Changed(SoundSource source) =>
-            Heard.Add($"{source.Clip?.Path ?? "-"} {(source.IsPlaying ? source.IsPaused ? "paused" : "playing" : "stopped")} at {source.Volume}");
+        readonly NullAudioDevice inner = new();
+        public bool IsAvailable => false;
+        public SoundId LoadSound(ReadOnlySpan<byte> data, string format, out float seconds) => throw new InvalidOperationException("no device");
+        public VoiceId Play(SoundId sound, float volume, bool loop) => throw new InvalidOperationException("no device");
+        public VoiceId PlayStream(SoundId sound, float volume, bool loop) => throw new InvalidOperationException("no device");
+        public void Pause(VoiceId voice) => inner.Pause(voice);
+        public void Resume(VoiceId voice) => inner.Resume(voice);
+        public void Stop(VoiceId voice) => inner.Stop(voice);
+        public void SetVolume(VoiceId voice, float volume) => inner.SetVolume(voice, volume);
+        public void UnloadSound(SoundId sound) => inner.UnloadSound(sound);
+        public void SetLoop(VoiceId voice, bool loop) => inner.SetLoop(voice, loop);
+        public VoiceState GetState(VoiceId voice) => inner.GetState(voice);
+        public void Update(float seconds) => inner.Update(seconds);
+        public void Dispose() { }
     }
 
-    readonly Recorder recorder = new();
+    readonly Speakers speakers = new();
 
     public AudioManagerTests()
     {
-        AudioDevice.Install(new Device(true));
-        SoundSource.Player = recorder;
+        AudioDevice.Install(speakers);
+        AudioManager.Create();
     }
 
     public override void Dispose()
     {
-        SoundSource.Player = null;
         AudioDevice.Install(null);
         base.Dispose();
     }
@@ -61,9 +94,9 @@ public sealed class AudioManagerTests : AssetsWorld
         Manager.PlayBGM(true);
         Manager.PlayBGM(AudioManager.BGM.Normal);
 
-        Assert.Equal(["AudioClips/bgms/Charm playing at 1", "AudioClips/bgms/Normal playing at 1"], recorder.Heard);
+        Assert.Equal(["stream Charm at 1 looping", "stop Charm", "stream Normal at 1 looping"], speakers.Heard);
+        Assert.Equal(AudioManager.BGM.Normal, Manager.CurrentBGM);
         Assert.Empty(LogLines);
-        Assert.True(Manager.bgm_audio.Loop);
     }
 
     [Fact]
@@ -73,7 +106,8 @@ public sealed class AudioManagerTests : AssetsWorld
         AudioManager.PlayClip(AudioManager.Clip.Merge);
         AudioManager.PlayClip("按钮2", 1);
 
-        Assert.Equal(["once AudioClips/clips/OpenDoor x0.5 at 1", "once AudioClips/clips/Merge x1 at 1", "once AudioClips/clips/按钮2 x1 at 1"], recorder.Heard);
+        Assert.Equal(["play OpenDoor at 0.5", "play Merge at 1", "play 按钮2 at 1"], speakers.Heard);
+        Assert.Equal(3, Manager.clip_audio!.OneShotCount);
     }
 
     [Fact]
@@ -85,9 +119,7 @@ public sealed class AudioManagerTests : AssetsWorld
         Manager.PlayBGM(AudioManager.BGM.Heart);
         Manager.bgmVolume = 1;
 
-        Assert.Equal([
-            "- stopped at 0", "- stopped at 0",
-            "once AudioClips/clips/GetCoin x0.5 at 0", "AudioClips/bgms/Heart playing at 0", "AudioClips/bgms/Heart playing at 1"], recorder.Heard);
+        Assert.Equal(["play GetCoin at 0", "stream Heart at 0 looping", "volume Heart 1"], speakers.Heard);
         Assert.Equal((1f, 0f), (Manager.bgmVolume, Manager.clipVolume));
     }
 
@@ -99,20 +131,22 @@ public sealed class AudioManagerTests : AssetsWorld
     public void Volumes_stay_between_zero_and_one(float set, float kept)
     {
         Manager.clipVolume = set;
-        Assert.Equal(kept, Manager.clipVolume);
+        Manager.bgmVolume = set;
+        Assert.Equal((kept, kept, kept), (Manager.clipVolume, Manager.bgmVolume, Manager.clip_audio!.Volume));
     }
 
     [Fact]
-    public void Without_a_sound_device_nothing_reaches_the_player_and_nothing_breaks()
+    public void Without_a_working_sound_device_nothing_reaches_it_and_nothing_breaks()
     {
-        AudioDevice.Install(new Device(false));
+        AudioDevice.Install(new NoDevice());
         Manager.PlayBGM(AudioManager.BGM.Normal);
         AudioManager.PlayClip(AudioManager.Clip.Button);
         Manager.Pause(true);
+        Frames(3);
         Manager.Stop();
 
-        Assert.Empty(recorder.Heard);
-        Assert.Equal(AudioManager.BGM.Normal, Manager.CurrentBGM);
+        Assert.Empty(speakers.Heard);
+        Assert.Equal("Normal", Manager.bgm_audio!.Clip?.Name);
         Assert.Empty(LogLines);
     }
 
@@ -120,16 +154,15 @@ public sealed class AudioManagerTests : AssetsWorld
     public void Pause_resume_stop_and_play_act_on_the_music_only()
     {
         Manager.PlayBGM(AudioManager.BGM.Normal);
-        Manager.Pause(true);
+        AudioManager.PlayClip(AudioManager.Clip.Merge);
         Manager.Pause(true);
         Manager.Pause(false);
         Manager.Stop();
         Manager.Pause(true);
         Manager.Play();
 
-        Assert.Equal([
-            "AudioClips/bgms/Normal playing at 1", "AudioClips/bgms/Normal paused at 1", "AudioClips/bgms/Normal playing at 1",
-            "AudioClips/bgms/Normal stopped at 1", "AudioClips/bgms/Normal playing at 1"], recorder.Heard);
+        Assert.Equal(["stream Normal at 1 looping", "play Merge at 1", "pause Normal", "resume Normal", "stop Normal", "stream Normal at 1 looping"], speakers.Heard);
+        Assert.Equal(1, Manager.clip_audio!.OneShotCount);
     }
 
     [Fact]
@@ -140,6 +173,7 @@ public sealed class AudioManagerTests : AssetsWorld
             """));
         CopyContent("AudioClips/clips/Merge.wav");
         CopyContent("AudioClips/bgms/Normal.wav");
+        AudioManager.Create();
 
         Manager.PlayBGM(AudioManager.BGM.Normal);
         Manager.PlayBGM(AudioManager.BGM.Charm);
@@ -150,28 +184,48 @@ public sealed class AudioManagerTests : AssetsWorld
         AudioManager.PlayClip(AudioManager.Clip.Button, 1);
         AudioManager.PlayClip("../Normal", 1);
 
-        Assert.Equal(["AudioClips/bgms/Normal playing at 1", "once AudioClips/clips/Merge x1 at 1"], recorder.Heard);
+        Assert.Equal(["stream Normal at 1 looping", "play Merge at 1"], speakers.Heard);
         Assert.Equal(["not find clip :Charm ", "not find clip :Heart ", "not find clip :Nope ", "not find clip :Crit ", "not find clip :Button ", "not find clip :../Normal "], LogLines);
         Assert.Null(AudioManager.GetBGM(AudioManager.BGM.Heart));
-        Assert.Equal("AudioClips/clips/Merge", AudioManager.GetClip(AudioManager.Clip.Merge)?.Path);
+        Assert.Equal("Merge", AudioManager.GetClip(AudioManager.Clip.Merge)?.Name);
     }
 
     [Fact]
-    public void The_scenes_manager_takes_over_stays_across_scene_loads_and_leaves_a_stand_in_when_destroyed()
+    public void The_scenes_manager_stays_across_scene_loads_and_once_it_is_gone_nothing_plays()
     {
-        var holder = new SceneObject("Audio");
-        var manager = holder.AddComponent<AudioManager>();
-        Assert.Same(manager, AudioManager.Instance);
-
+        var manager = Manager;
         Scenes.Register("Next", _ => { });
         Scenes.Load("Next");
         Frames(2);
-        Assert.True(holder.IsAlive());
+        Assert.True(manager.IsAlive());
         Assert.Same(manager, AudioManager.Instance);
+        Assert.True(manager.bgm_audio!.Loop && manager.bgm_audio.Streamed && !manager.clip_audio!.Loop);
 
-        SceneObject.DestroyNow(holder);
+        SceneObject.DestroyNow(manager.SceneObject);
         Assert.NotSame(manager, AudioManager.Instance);
         AudioManager.PlayClip(AudioManager.Clip.Button);
-        Assert.Equal(["once AudioClips/clips/Button x1 at 1"], recorder.Heard);
+        Manager.PlayBGM(AudioManager.BGM.Heart);
+
+        Assert.Equal(AudioManager.BGM.Heart, Manager.CurrentBGM);
+        Assert.Empty(speakers.Heard);
+        Assert.Empty(LogLines);
+    }
+
+    [Fact]
+    public void Players_the_scene_sets_are_used_with_their_own_settings()
+    {
+        var holder = new SceneObject("Sound");
+        holder.SetActive(false);
+        var manager = holder.AddComponent<AudioManager>();
+        manager.bgm_audio = holder.AddComponent<SoundPlayer>();
+        manager.bgm_audio.Volume = 0.3f;
+        manager.clip_audio = holder.AddComponent<SoundPlayer>();
+        holder.SetActive(true);
+
+        Assert.Same(manager, AudioManager.Instance);
+        Assert.Equal(2, holder.GetComponents<SoundPlayer>().Length);
+        Assert.Equal((0.3f, 1f), (manager.bgmVolume, manager.clipVolume));
+        manager.PlayBGM(AudioManager.BGM.Normal);
+        Assert.Equal(["play Normal at 0.3"], speakers.Heard);
     }
 }

@@ -56,7 +56,7 @@ public sealed class AssetsDataTests(LoadedAssets world) : IClassFixture<LoadedAs
             Assert.Equal(ArtNames.Audio.Bgms[(int)track], config.bgmNames[track]);
             Assert.NotNull(AudioManager.GetBGM(track));
         });
-        Assert.NotNull(SoundClip.Load(AudioManager.ClipFolder + ArtNames.Audio.LinkButton));
+        Assert.NotNull(Resources.Load<Lantern.Audio.SoundClip>(AudioManager.ClipFolder + ArtNames.Audio.LinkButton));
         Assert.Empty(world.LogLines);
     }
 
@@ -74,9 +74,9 @@ public sealed class AssetsDataTests(LoadedAssets world) : IClassFixture<LoadedAs
         // Element (6) and skin (10) rewards show their own pictures; every other type shown needs one here.
         var rewards = RewardTypeConfig.Instance.rewardSprites;
         Assert.Equal(ArtNames.Reward.ByType.Length, rewards.Length);
-        Assert.All(Enumerable.Range(0, rewards.Length).Except([RewardTypeConfig.Element, RewardTypeConfig.Avatar]), type => Assert.NotNull(rewards[type]));
+        Assert.All(Enumerable.Range(0, rewards.Length).Except([(int)RewardType.Element, (int)RewardType.Avatar]), type => Assert.NotNull(rewards[type]));
         var lotteryTypes = Table<LotteryCfg>().configs.Select(l => l.type).Append(Table<SigninCfg>().configs[0].type);
-        Assert.All(lotteryTypes, type => Assert.NotNull(RewardTypeConfig.Instance.GetRewardSprite(type, 1)));
+        Assert.All(lotteryTypes, type => Assert.NotNull(RewardTypeConfig.Instance.GetRewardSprite((RewardType)type, 1)));
     }
 
     [Fact]

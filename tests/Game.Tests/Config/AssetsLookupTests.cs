@@ -52,16 +52,16 @@ public sealed class AssetsLookupTests(LoadedAssets world) : IClassFixture<Loaded
     [InlineData(9, 1, "+1 shelf")]
     [InlineData(11, 4, "+4")]
     public void Reward_texts_follow_the_reward_type(int type, double value, string text) =>
-        Assert.Equal(text, RewardTypeConfig.Instance.GetRewardDes(type, value));
+        Assert.Equal(text, RewardTypeConfig.Instance.GetRewardDes(new RewardData(RewardSource.Shop, (RewardType)type, value)));
 
     [Fact]
     public void A_skin_reward_is_named_after_its_skin_and_an_unknown_skin_shows_the_missing_text()
     {
         var skin = ConfigSource.Current.GetTable<AvatarInfoCfg>()!.configs[^1];
 
-        Assert.Equal(skin.Name, RewardTypeConfig.Instance.GetRewardDes(RewardTypeConfig.Avatar, skin.id));
-        Assert.Equal(skin.Name, RewardTypeConfig.Instance.GetRewardDes(RewardTypeConfig.Avatar, skin.id + 0.7));
-        Assert.Equal("??????", RewardTypeConfig.Instance.GetRewardDes(RewardTypeConfig.Avatar, 99999));
+        Assert.Equal(skin.Name, RewardTypeConfig.Instance.GetRewardDes(RewardType.Avatar, skin.id));
+        Assert.Equal(skin.Name, RewardTypeConfig.Instance.GetRewardDes(RewardType.Avatar, skin.id + 0.7));
+        Assert.Equal("??????", RewardTypeConfig.Instance.GetRewardDes(RewardType.Avatar, 99999));
     }
 
     [Fact]
@@ -70,12 +70,12 @@ public sealed class AssetsLookupTests(LoadedAssets world) : IClassFixture<Loaded
         var skin = ConfigSource.Current.GetRecord<AvatarInfo>(101)!;
         var rewards = RewardTypeConfig.Instance;
 
-        Assert.Equal("Element_07", rewards.GetRewardSprite(RewardTypeConfig.Element, 7)?.Name);
-        Assert.Same(Resources.Load<Sprite>("Sprites/Avatar/" + skin.Icon), rewards.GetRewardSprite(RewardTypeConfig.Avatar, 101));
-        Assert.Equal("reward_box", rewards.GetRewardSprite(RewardTypeConfig.Box, 3)?.Name);
-        Assert.Null(rewards.GetRewardSprite(RewardTypeConfig.Element, 999));
-        Assert.Null(rewards.GetRewardSprite(42, 1));
-        Assert.Null(rewards.GetRewardSprite(-1, 1));
+        Assert.Equal("Element_07", rewards.GetRewardSprite(RewardType.Element, 7)?.Name);
+        Assert.Same(Resources.Load<Sprite>("Sprites/Avatar/" + skin.Icon), rewards.GetRewardSprite(RewardType.Avatar, 101));
+        Assert.Equal("reward_box", rewards.GetRewardSprite(RewardType.Box, 3)?.Name);
+        Assert.Null(rewards.GetRewardSprite(RewardType.Element, 999));
+        Assert.Null(rewards.GetRewardSprite((RewardType)42, 1));
+        Assert.Null(rewards.GetRewardSprite((RewardType)(-1), 1));
     }
 
     [Fact]
@@ -84,18 +84,21 @@ public sealed class AssetsLookupTests(LoadedAssets world) : IClassFixture<Loaded
         var rewards = RewardTypeConfig.Instance;
         var image = NewImage();
 
-        rewards.SetRewardSprite(image, RewardTypeConfig.Glod, 100);
+        rewards.SetRewardSprite(image, RewardType.Glod, 100);
         Assert.Equal(("reward_gold", true), (image.Sprite?.Name, image.Enabled));
 
-        rewards.SetRewardSprite(image, RewardTypeConfig.Element, 999);   // no such level: the element rule keeps the picture
+        rewards.SetRewardSprite(image, RewardType.Element, 999);   // no such level: the element rule keeps the picture
         Assert.Equal(("reward_gold", true), (image.Sprite?.Name, image.Enabled));
 
-        rewards.SetRewardSprite(image, 42, 1);                           // no picture for the type: hidden
+        rewards.SetRewardSprite(image, (RewardType)42, 1);                           // no picture for the type: hidden
         Assert.False(image.Enabled);
 
-        rewards.SetRewardSprite(image, RewardTypeConfig.Element, 3);
+        rewards.SetRewardSprite(image, RewardType.Element, 3);
         Assert.Equal("Element_03", image.Sprite?.Name);
-        rewards.SetRewardSprite(null, RewardTypeConfig.Glod, 1);
+        rewards.SetRewardSprite(null, RewardType.Glod, 1);
+        rewards.SetRewardSprite(image, null);
+        Assert.Null(rewards.GetRewardSprite(null));
+        Assert.Equal("", rewards.GetRewardDes(null));
     }
 
     [Fact]
@@ -164,6 +167,8 @@ public sealed class AssetsLookupTests(LoadedAssets world) : IClassFixture<Loaded
 
         Sprites.SetSprite(new Element { Level = 12 }, image, null);
         Assert.Equal(("Element_12", "ElementShadow_03"), (image.Sprite?.Name, shadow.Sprite?.Name));
+        Sprites.SetSprite(new Goods { level = 20 }, image, shadow);
+        Assert.Equal(("Element_20", "ElementShadow_20"), (image.Sprite?.Name, shadow.Sprite?.Name));
         Assert.Equal("Element_40", Sprites.GetElementSprite(40)?.Name);
         Assert.Null(Sprites.GetElementSprite(0));
     }
@@ -181,9 +186,9 @@ public sealed class AssetsLookupTests(LoadedAssets world) : IClassFixture<Loaded
         Assert.Equal(pack.TagName, image.Sprite?.Name);
         Sprites.SetGemIconSprite(image, pack);
         Assert.Equal(pack.Icon, image.Sprite?.Name);
-        Sprites.SetBuyTypeSprite(image, 1);
+        Sprites.SetSprite(image, StoreModel.BuyType.Dimond);
         Assert.Equal("buy_diamond", image.Sprite?.Name);
-        Sprites.SetBuyTypeSprite(image, 9);
+        Sprites.SetSprite(image, (StoreModel.BuyType)9);
         Assert.Equal("buy_diamond", image.Sprite?.Name);
 
         Assert.Equal("basket_2", Sprites.GetBlasketSprite(new Customer { blasketId = 1 })?.Name);
@@ -193,6 +198,7 @@ public sealed class AssetsLookupTests(LoadedAssets world) : IClassFixture<Loaded
         Sprites.SetAvatarSprite(image, 205);
         Assert.Equal(Resources.Load<Sprite>("Sprites/Avatar/" + ConfigSource.Current.GetRecord<AvatarInfo>(205)!.Icon), image.Sprite);
         Assert.Null(Sprites.GetAvatarSprite(12345));
+        Assert.Contains("No skin 12345", world.LogLines);
     }
 
     [Fact]
@@ -251,12 +257,11 @@ public sealed class AssetsLookupTests(LoadedAssets world) : IClassFixture<Loaded
     }
 
     [Fact]
-    public void The_window_effect_and_guide_settings_load_from_their_files_with_nothing_wrong()
+    public void The_window_effect_and_guide_settings_load_from_their_files_empty_for_now()
     {
         Assert.Empty(UIConfig.Instance.uiWindows);
         Assert.Empty(GuideConfig.Instance.triggers);
         Assert.Null(GuideConfig.Instance.guideView);
-        Assert.Empty(EffectConfig.Instance.effectAssets);
-        Assert.Empty(world.LogLines);
+        Assert.Null(EffectConfig.Instance.merge);
     }
 }

@@ -134,4 +134,26 @@ public sealed class DeveloperPanelTests : EngineWorld
         Frames(150, 0.02);
         Assert.Equal(3, LogLines.Count(l => l == "123")); // at 0, 1 and 2 s
     }
+
+    [Fact]
+    public void The_mask_blocks_the_shop_exactly_while_the_log_viewer_is_open()
+    {
+        var holder = new SceneObject("Viewer");
+        var viewer = holder.AddComponent<Drev.DebugTool.Debugger>();
+        var receiver = holder.AddComponent<CustomLogViewerReceiver>();
+        receiver.mask = new SceneObject("Mask");
+        receiver.mask.SetActive(false);
+        var seen = new List<bool>();
+
+        foreach (var open in new[] { true, true, false, true })
+        {
+            viewer.Expansion = open;
+            Frames(1);
+            seen.Add(receiver.mask.ActiveSelf);
+        }
+        viewer.Enabled = false;
+        Frames(1);
+        seen.Add(receiver.mask.ActiveSelf);
+        Assert.Equal([true, true, false, true, false], seen);
+    }
 }

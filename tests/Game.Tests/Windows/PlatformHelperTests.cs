@@ -101,4 +101,22 @@ public sealed class PlatformHelperTests : ServiceWorld
         ScreenCaptureUtil.SaveTexture(shot, null);
         Assert.Single(Directory.GetFiles(DataDir));
     }
+
+    sealed class Runner : Script;
+
+    [Fact]
+    public void The_screen_cut_writes_the_frame_and_hands_it_over_a_step_later()
+    {
+        new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>();
+        var file = Path.Combine(DataDir, "Cut.png");
+        Texture2D? handed = null;
+        new SceneObject("Runner").AddComponent<Runner>().StartRoutine(ScreenCaptureUtil.CutScreenImage(file, t => handed = t));
+
+        Frame();
+        Assert.Null(handed);
+        Frames(2);
+        Assert.NotNull(handed);
+        Assert.Equal((Screen.Width, Screen.Height), (handed.Width, handed.Height));
+        Assert.True(File.Exists(file));
+    }
 }

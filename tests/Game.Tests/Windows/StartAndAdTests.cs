@@ -6,17 +6,21 @@ namespace Game.Tests.Windows;
 public sealed class StartAndAdTests : WindowWorld
 {
     [Theory]
-    [InlineData(false, 5, 0, "Main")]
-    [InlineData(true, 3, 0, "Main Signin")]
-    [InlineData(true, 2, 0, "Main")]
-    [InlineData(true, 3, 120.5, "Main Signin OffLineReward")]
-    [InlineData(false, 1, 0.01, "Main OffLineReward")]
-    public void The_first_windows_follow_sign_in_and_offline_earnings(bool signinDue, int level, double offline, string stack)
+    [InlineData(true, 0, 5, 0, "Main")]          // signed in today
+    [InlineData(false, 0, 3, 0, "Main Signin")]
+    [InlineData(false, 6, 3, 0, "Main Signin")]
+    [InlineData(false, 7, 9, 0, "Main")]         // all seven days taken
+    [InlineData(false, 0, 2, 0, "Main")]
+    [InlineData(false, 2, 3, 120.5, "Main Signin OffLineReward")]
+    [InlineData(true, 1, 1, 0.01, "Main OffLineReward")]
+    public void The_first_windows_follow_sign_in_and_offline_earnings(bool signedToday, int days, int level, double offline, string stack)
     {
         UsualWindows();
         Template<TestWindow>(WindowType.Signin);
         Template<TestWindow>(WindowType.OffLineReward);
-        SigninDue.NeedSignin = () => signinDue;
+        var signin = ModelManager.Instance.GetModel<SigninModel>();
+        signin.IsSignined = signedToday;
+        signin.SignidedCount.Value = days;
         var state = ModelManager.Instance.GetModel<StateModel>();
         state.Level.Value = level;
         state.OffLineReward.Value = offline;

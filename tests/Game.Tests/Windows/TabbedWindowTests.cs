@@ -132,4 +132,26 @@ public sealed class TabbedWindowTests : WindowWorld
         Assert.True(panel.toggles[3].IsOn);
         Assert.Equal("", Said());
     }
+
+    [Fact]
+    public void With_the_screens_pieces_a_locked_tab_turns_grey_and_buttons_get_their_press()
+    {
+        TestPanel.Locked.Add(2);
+        UsualWindows();
+        Template<TestPanel>(WindowType.Menu, p =>
+        {
+            p.panelRoot = UIBuild.Empty(p.Transform, "Pages").Transform;
+            foreach (var page in Pages) UIBuild.Empty(p.panelRoot, page);
+            p.toggleRoot = UIBuild.Empty(p.Transform, "Tabs").Transform;
+            for (int i = 0; i < Pages.Length; i++) UIBuild.Toggle(p.toggleRoot, "tab " + i, name: "Tab" + i).SceneObject.AddComponent<GreySpriteToggle>();
+            UIBuild.Button(p.Transform, "Buy", name: "Buy");
+        });
+        ScreenHooks.Install();
+        var manager = StartManager();
+        manager.ShowView(WindowType.Menu, null);
+
+        var panel = Panel(manager);
+        Assert.Equal([false, false, true], panel.toggles.Select(t => t.GetComponent<GreySpriteToggle>()!.Value));
+        Assert.All(panel.GetComponentsInChildren<Button>(includeInactive: true), b => Assert.NotNull(b.GetComponent<ButtonAnimator>()));
+    }
 }

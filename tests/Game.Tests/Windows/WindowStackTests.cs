@@ -78,6 +78,21 @@ public sealed class WindowStackTests : WindowWorld
     }
 
     [Fact]
+    public void Only_windows_whose_place_changed_are_sorted_again()
+    {
+        UsualWindows();
+        Template<TestWindow>(WindowType.Main, w => UIBuild.Empty(w.Transform, "Nested").SceneObject.AddComponent<Canvas>());
+        var manager = StartManager();
+        Run(manager, "open Store");
+        var nested = manager.stack[0].GetComponentsInChildren<Canvas>().Single(c => c.SceneObject.Name == "Nested");
+        nested.SortingOrder = 999; // set by the window itself after it was sorted
+
+        Run(manager, "open Setting; back; open Shop");
+        Assert.Equal(999, nested.SortingOrder);
+        Assert.Equal([100, 200, 300], manager.stack.Select(w => w.GetComponent<Canvas>()!.SortingOrder));
+    }
+
+    [Fact]
     public void The_mask_lies_first_under_the_top_window_that_wants_it()
     {
         UsualWindows();
@@ -133,11 +148,40 @@ public sealed class WindowStackTests : WindowWorld
         Assert.Equal("Store.Show Store.Refresh current:Store:True open:Store UI_Interview=Store", Said());
     }
 
+    /// <summary>Shows itself again from its refresh and closes itself again from its close hook.</summary>
+    public sealed class SelfCallingWindow : TestWindow
+    {
+        public override void OnShow() { base.OnShow(); Show(); }
+        public override void RefreshView() { base.RefreshView(); Show(); }
+        public override void OnClose() { base.OnClose(); Close(); }
+    }
+
+    [Fact]
+    public void A_window_whose_hooks_show_or_close_it_again_opens_and_closes_once()
+    {
+        UsualWindows();
+        Template<SelfCallingWindow>(WindowType.Store);
+        var manager = StartManager();
+        Run(manager, "open Store");
+        Assert.Equal("Main Store", Stack(manager));
+        Assert.Equal(1, Journal.Count(l => l == "Store.Show"));
+
+        Journal.Clear();
+        Run(manager, "open Setting; back");
+        Assert.Equal("Setting.Show Setting.Refresh current:Setting:True open:Setting UI_Interview=Setting " +
+                     "Setting.Close closed:Setting Store.Refresh current:Store:False", Said());
+
+        Journal.Clear();
+        Run(manager, "back");
+        Assert.Equal("Main", Stack(manager));
+        Assert.Equal("Store.Close closed:Store Main.Refresh current:Main:False", Said());
+    }
+
     [Fact]
     public void A_template_without_a_window_is_refused_with_a_log_line()
     {
         UsualWindows();
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Rank), root => root.Name = "Rank");
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.Rank), root => root.Name = "Rank");
         var manager = StartManager();
         Run(manager, "open Store");
         Journal.Clear();
@@ -148,15 +192,36 @@ public sealed class WindowStackTests : WindowWorld
         Assert.Contains(Lines, l => l.Contains("Rank") && l.Contains("no window"));
     }
 
+    public sealed class BrokenWindow : TestWindow
+    {
+        public override void Init() => throw new InvalidOperationException("broken set-up");
+    }
+
+    [Fact]
+    public void A_window_whose_set_up_fails_is_logged_and_the_others_are_still_built()
+    {
+        UsualWindows();
+        Template<BrokenWindow>(WindowType.Charm);
+        var map = UIConfig.Instance.uiWindows;
+        map.Set(WindowType.Charm, Resources.Load<SceneObject>(UIManager.UIPath(WindowType.Charm))!);
+        map.Set(WindowType.Store, Resources.Load<SceneObject>(UIManager.UIPath(WindowType.Store))!);
+        var manager = StartManager();
+
+        Assert.Equal([WindowType.Charm, WindowType.Store], manager.windows.Select(w => w.Type));
+        Assert.Contains(LogLines, l => l.Contains("broken set-up"));
+        Run(manager, "open Charm");
+        Assert.Equal("Main Charm", Stack(manager));
+    }
+
     [Fact]
     public void Configured_windows_are_built_at_creation_inactive_and_skipped_when_empty()
     {
         UsualWindows();
         var map = UIConfig.Instance.uiWindows;
-        map.Set(WindowType.None, Resources.Load<SceneObject>(UIManager.GetUIPath(WindowType.Main))!);
-        map.Set(WindowType.Main, Resources.Load<SceneObject>(UIManager.GetUIPath(WindowType.Main))!);
+        map.Set(WindowType.None, Resources.Load<SceneObject>(UIManager.UIPath(WindowType.Main))!);
+        map.Set(WindowType.Main, Resources.Load<SceneObject>(UIManager.UIPath(WindowType.Main))!);
         map.Set(WindowType.Charm, null!);
-        map.Set(WindowType.Store, Resources.Load<SceneObject>(UIManager.GetUIPath(WindowType.Store))!);
+        map.Set(WindowType.Store, Resources.Load<SceneObject>(UIManager.UIPath(WindowType.Store))!);
         var guide = Lantern.Template.Build("Guide", _ => { });
         GuideConfig.Instance.guideView = guide;
         var manager = StartManager();

@@ -18,25 +18,29 @@ public abstract class WindowWorld : ServiceWorld
     protected Image Mask = null!;
     protected readonly Recorder Events = new();
 
+    readonly Action<Lantern.UI.Toggle, bool> grey = GreyToggle.SetGrey;
+    readonly Action<Lantern.UI.Button> press = ButtonPress.Decorate;
+    readonly Action<SceneObject, Canvas> effects = EffectSorting.SortBelow;
+
     protected WindowWorld()
     {
         Journal.Clear();
         AnalysisManager.Instance = new JournalAnalysis();
         Events.listener.Register();
-        SigninDue.NeedSignin = static () => false;
     }
 
     public override void Dispose()
     {
-        GreyToggle.SetGrey = static (_, _) => { };
-        SigninDue.NeedSignin = static () => false;
+        GreyToggle.SetGrey = grey;
+        ButtonPress.Decorate = press;
+        EffectSorting.SortBelow = effects;
         Journal.Clear();
         base.Dispose();
     }
 
     /// <summary>Registers a test window template at its resource path.</summary>
     protected static void Template<T>(WindowType type, Action<T>? build = null) where T : UIWindow, new() =>
-        Resources.RegisterTemplate(UIManager.GetUIPath(type), root =>
+        Resources.RegisterTemplate(UIManager.UIPath(type), root =>
         {
             root.Name = type.ToString();
             root.Rect();

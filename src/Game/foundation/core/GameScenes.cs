@@ -29,6 +29,7 @@ public static class GameScenes
 
     static void BuildFirst(Scene scene)
     {
+        AudioManager.Create(); // before the loading view asks for its music
         LoadingView.Create();
         // Filled in before its creation hook runs, as a scene file would have it.
         var manager = new SceneObject("GameManager");

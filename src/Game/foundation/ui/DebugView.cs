@@ -160,3 +160,29 @@ public sealed class Test : GameBehaviour
 
     public void UpdateBuff() => Log(123);
 }
+
+/// <summary>
+/// Shows a blocking mask while the in-game log viewer is open, so touches meant for the viewer do not
+/// reach the shop below it. It watches the viewer and turns its opening and closing into the two notifications.
+/// </summary>
+public sealed class CustomLogViewerReceiver : Script
+{
+    public SceneObject? mask;
+    /// <summary>The log viewer watched; the one on this object when not set.</summary>
+    public Drev.DebugTool.Debugger? viewer;
+    bool shown;
+
+    protected override void LateUpdate()
+    {
+        viewer ??= GetComponent<Drev.DebugTool.Debugger>();
+        var open = viewer.IsAlive() && viewer!.IsActiveAndEnabled && viewer.Expansion;
+        if (open == shown) return;
+        shown = open;
+        if (open) OnLogWindowShown();
+        else OnLogWindowHidden();
+    }
+
+    public void OnLogWindowShown() => mask?.SetActive(true);
+
+    public void OnLogWindowHidden() => mask?.SetActive(false);
+}

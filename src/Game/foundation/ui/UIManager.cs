@@ -34,6 +34,10 @@ public sealed class UIManager : GameBehaviour
     /// <summary>Scaled game time of the earliest next interstitial.</summary>
     public float ADtimer;
 
+    // Windows whose hooks are running: a hook that shows or closes its own window again must not loop.
+    readonly HashSet<UIWindow> becomingCurrent = [];
+    readonly HashSet<UIWindow> closing = [];
+
     protected override void Awake()
     {
         base.Awake();
@@ -58,13 +62,14 @@ public sealed class UIManager : GameBehaviour
         base.OnDestroy();
         if (Instance != this) return;
         Instance = null;
-        SetNoWindow();
+        CurrentWindow = null;
+        CurrentWindowType = WindowType.None;
     }
 
     protected override void Start()
     {
         ShowView(WindowType.Main, null);
-        if (SigninDue.NeedSignin() && GetModel<StateModel>().Level.Value > 2) ShowView(WindowType.Signin, null);
+        if (GetModel<SigninModel>().NeedSignin && GetModel<StateModel>().Level.Value > 2) ShowView(WindowType.Signin, null);
         if (GetModel<StateModel>().OffLineReward.Value > 0) ShowView(WindowType.OffLineReward, null);
     }
 
@@ -98,7 +103,15 @@ public sealed class UIManager : GameBehaviour
             return null;
         }
         window.Type = type;
-        window.Init();
+        try
+        {
+            window.Init();
+        }
+        catch (Exception e)
+        {
+            // A window that fails its set-up still opens; the others are built all the same.
+            GameLog.Exception(e);
+        }
         windows.Add(window);
         return window;
     }
@@ -126,7 +139,10 @@ public sealed class UIManager : GameBehaviour
             SceneObject.Instantiate(template, GuideRoot?.Transform);
     }
 
-    public static string GetUIPath(WindowType type) => string.Format("Prefabs/UI/{0}/{1}View", type, type);
+    public string GetUIPath(WindowType type) => UIPath(type);
+
+    /// <summary>The resource path of a window type's template: "Prefabs/UI/{type}/{type}View".</summary>
+    public static string UIPath(WindowType type) => string.Format("Prefabs/UI/{0}/{1}View", type, type);
 
     /// <summary>Opens the window of that type, building it on first use; null when it has no template.</summary>
     public UIWindow? ShowView(WindowType type, string? child)
@@ -147,7 +163,7 @@ public sealed class UIManager : GameBehaviour
 
     public void ShowView(UIWindow? window, string? child)
     {
-        if (window is null) return;
+        if (window is null || becomingCurrent.Contains(window)) return;
         if (window == CurrentWindow)
         {
             window.RefreshView();
@@ -181,12 +197,19 @@ public sealed class UIManager : GameBehaviour
 
     public void SetCurrentWin(UIWindow window, bool isInit)
     {
-        if (window == CurrentWindow) return;
+        if (window == CurrentWindow || !becomingCurrent.Add(window)) return;
         Log("Open View :" + window.SceneObject.Name);
         window.Transform.SetAsLastSibling();
         PlaceMask(window.mask ? window.Transform : null);
-        if (isInit) window.OnShow();
-        window.RefreshView();
+        try
+        {
+            if (isInit) window.OnShow();
+            window.RefreshView();
+        }
+        finally
+        {
+            becomingCurrent.Remove(window);
+        }
         CurrentWindowType = window.Type;
         CurrentWindow = window;
         window.SceneObject.SetActive(true);
@@ -226,8 +249,15 @@ public sealed class UIManager : GameBehaviour
 
     public void CloseView(UIWindow? window)
     {
-        if (window is null || window.Type == WindowType.Main || !stack.Contains(window)) return;
-        window.OnClose();
+        if (window is null || window.Type == WindowType.Main || !stack.Contains(window) || !closing.Add(window)) return;
+        try
+        {
+            window.OnClose();
+        }
+        finally
+        {
+            closing.Remove(window);
+        }
         stack.Remove(window);
         window.SceneObject.SetActive(false);
         Dispatch(UIEvent.OnCloseUI, window);

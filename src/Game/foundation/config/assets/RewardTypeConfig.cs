@@ -3,55 +3,62 @@ using GameConfig;
 using Lantern;
 using Lantern.UI;
 
-// Seam: the pending-reward record comes with the rewards rules; once it lands, overloads taking it forward
-// its type number and value to the operations below.
-
 /// <summary>
-/// The picture and short text of a reward. A reward is given here by its type number and value: element
-/// and skin rewards show the element's or the skin's own picture, every other type the picture at its number.
+/// The picture and short text of a reward. Element and skin rewards show the element's or the skin's own
+/// picture; every other type shows the picture at its type number.
 /// </summary>
 public sealed class RewardTypeConfig : BaseScriptConfig<RewardTypeConfig>
 {
-    // Reward type numbers as the saved rewards carry them.
-    public const int EarningBuff = 0, SpeedBuff = 1, Box = 2, Dimond = 3, Element = 6, Glod = 7, TableSlot = 8, ShelfSlot = 9, Avatar = 10;
-
     /// <summary>By reward type number; positions 6 and 10 are not read.</summary>
     public Sprite?[] rewardSprites = [];
 
-    public Sprite? GetRewardSprite(int type, double value) => type switch
-    {
-        Avatar => SpriteConfig.Instance?.GetAvatarSprite(Whole(value)),
-        Element => SpriteConfig.Instance?.GetElementSprite(Whole(value)),
-        _ => type >= 0 && type < rewardSprites.Length ? rewardSprites[type] : null,
-    };
+    public Sprite? GetRewardSprite(RewardData? reward) => reward is null ? null : GetRewardSprite(reward.type, reward.value);
 
-    public void SetRewardSprite(Image? image, int type, double value)
+    public Sprite? GetRewardSprite(RewardType type, double value)
+    {
+        var number = (int)type;
+        return type switch
+        {
+            RewardType.Avatar => SpriteConfig.Instance?.GetAvatarSprite(Whole(value)),
+            RewardType.Element => SpriteConfig.Instance?.GetElementSprite(Whole(value)),
+            _ => number >= 0 && number < rewardSprites.Length ? rewardSprites[number] : null,
+        };
+    }
+
+    public void SetRewardSprite(Image? image, RewardData? reward)
+    {
+        if (reward is not null) SetRewardSprite(image, reward.type, reward.value);
+    }
+
+    public void SetRewardSprite(Image? image, RewardType type, double value)
     {
         switch (type)
         {
-            case Avatar: SpriteConfig.Instance?.SetAvatarSprite(image, Whole(value)); break;
-            case Element: SpriteConfig.Instance?.SetElementSprite(Whole(value), image, null); break;
+            case RewardType.Avatar: SpriteConfig.Instance?.SetAvatarSprite(image, Whole(value)); break;
+            case RewardType.Element: SpriteConfig.Instance?.SetElementSprite(Whole(value), image, null); break;
             default: SetSprite(image, GetRewardSprite(type, value)); break;
         }
     }
 
-    public string GetRewardDes(int type, double value)
+    public string GetRewardDes(RewardData? reward) => reward is null ? "" : GetRewardDes(reward.type, reward.value);
+
+    public string GetRewardDes(RewardType type, double value)
     {
         var number = value.ToString(CultureInfo.InvariantCulture);
         return type switch
         {
-            EarningBuff => "Earning x5",
-            SpeedBuff => "Income x2",
-            Box => "x" + number,
-            Element => "Lv." + number,
-            Glod => "+" + Extend.NumberToString(value, false),
-            TableSlot => $"+{number} region",
-            ShelfSlot => $"+{number} shelf",
-            Avatar => ConfigSource.Current.GetRecord<AvatarInfo>(Whole(value))?.Name ?? TextMessageConfig.MissingText,
+            RewardType.EarningBuff => "Earning x5",
+            RewardType.SpeedBuff => "Income x2",
+            RewardType.Box => "x" + number,
+            RewardType.Element => "Lv." + number,
+            RewardType.Glod => "+" + Extend.NumberToString(value, false),
+            RewardType.TableSlot => $"+{number} region",
+            RewardType.ShelfSlot => $"+{number} shelf",
+            RewardType.Avatar => ConfigSource.Current.GetRecord<AvatarInfo>(Whole(value))?.Name ?? TextMessageConfig.MissingText,
             _ => "+" + number,
         };
     }
 
-    // Levels and skin ids travel in the reward's double value; a fraction is cut off.
+    // Levels and skin uids travel in the reward's double value; a fraction is cut off.
     static int Whole(double value) => double.IsNaN(value) ? 0 : (int)Math.Clamp(Math.Truncate(value), int.MinValue, int.MaxValue);
 }

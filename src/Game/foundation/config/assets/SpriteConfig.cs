@@ -53,11 +53,14 @@ public sealed class SpriteConfig
 
     public void SetSprite(Image? image, TechnologyValue? value) => SetSprite(image, value is null ? null : ShopAtlas?.GetSprite(value.Icon));
 
-    // Seam: the store's buy-type enum and its goods come with the store rules; their overloads forward to
-    // SetBuyTypeSprite (by number) and SetElementSprite (by the goods' level).
+    /// <summary>Goods show the picture of their level.</summary>
+    public void SetSprite(Goods? goods, Image? image, Image? shadow)
+    {
+        if (goods is not null) SetElementSprite(goods.level, image, shadow);
+    }
 
-    /// <summary>The currency mark of a store buy type (by its number).</summary>
-    public void SetBuyTypeSprite(Image? image, int buyType) => SetSprite(image, At(buyTypes, buyType));
+    /// <summary>The currency mark of a store buy type.</summary>
+    public void SetSprite(Image? image, StoreModel.BuyType buyType) => SetSprite(image, At(buyTypes, (int)buyType));
 
     public Sprite? GetElementSprite(ElemtValue? vo) => vo is null ? null : ElementAtlas?.GetSprite(vo.IconName);
 
@@ -97,10 +100,9 @@ public sealed class SpriteConfig
     public void SetGemIconSprite(Image? image, GoodsPrice? value) => SetSprite(image, value is null ? null : GemShopAtlas?.GetSprite(value.Icon));
 
     /// <summary>The picture of a skin, from "Sprites/Avatar/" + its row's icon name; null for an unknown skin.</summary>
-    // The skin model is not built yet; a skin's data names its row by the same id, so the row is read directly.
     public Sprite? GetAvatarSprite(int id)
     {
-        var row = ConfigSource.Current.GetRecord<AvatarInfo>(id);
+        var row = ModelManager.Instance.GetModel<AvatarModel>().GetAvatardata(id)?.Vo;
         return row is null || string.IsNullOrWhiteSpace(row.Icon) ? null : ResourcesManager.Instance.LoadAsset<Sprite>(AvatarFolder + row.Icon);
     }
 

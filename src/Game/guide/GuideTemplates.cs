@@ -1,0 +1,217 @@
+using GameConfig;
+using Lantern;
+using Lantern.Motion;
+using Lantern.UI;
+
+/// <summary>
+/// The guide's templates built in code: the overlay and one trigger per step with its items. The drawn
+/// templates of the screens may replace any of them by registering under the same path.
+/// </summary>
+public static class GuideTemplates
+{
+    public const string ViewPath = "Guide/GuideView";
+    public const string TriggerFolder = "Guide/Triggers/";
+
+    /// <summary>The steps, in the order the overlay makes their triggers.</summary>
+    public static readonly IReadOnlyList<GuideStep> Steps =
+    [
+        GuideStep.StartGuide, GuideStep.DrawGuide, GuideStep.BoostsGuide, GuideStep.RankGuide,
+        GuideStep.RandowEventGuide, GuideStep.CharmGuide, GuideStep.LinkGameGuide,
+    ];
+
+    public static string TriggerPath(GuideStep step) => TriggerFolder + step;
+
+    /// <summary>Registers the templates and puts them into the guide's settings where the file left them out.</summary>
+    public static GuideConfig Apply(GuideConfig config)
+    {
+        Register();
+        config.guideView ??= Resources.Load<SceneObject>(ViewPath);
+        foreach (var step in Steps)
+            if (!config.triggers.ContainsKey(step) && Resources.Load<SceneObject>(TriggerPath(step)) is { } template)
+                config.triggers.Set(step, template);
+        return config;
+    }
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(ViewPath, BuildView);
+        foreach (var step in Steps) Resources.RegisterTemplate(TriggerPath(step), BuildTrigger(step));
+    }
+
+    static Sprite? Art(string name) => Resources.Load<SpriteAtlas>(ArtNames.Atlas.Guide)?.GetSprite(name);
+
+    public static void BuildView(SceneObject root)
+    {
+        var rect = root.Rect();
+        rect.Stretch();
+        var view = root.AddComponent<GuideView>();
+        root.AddComponent<GuideActionScripts>();
+        var t = root.Transform;
+
+        var mask = UIBuild.Empty(t, "Mask");
+        mask.Stretch();
+        mask.SceneObject.AddComponent<GuideMask>();
+        view.mask = mask.SceneObject;
+
+        var dim = UIBuild.Image(t, null, new Color(0, 0, 0, 0.55f), "BlackBg");
+        dim.RectTransform.Stretch();
+        dim.RaycastTarget = false;
+        dim.SceneObject.SetActive(false);
+        view.blackBg = dim.SceneObject;
+
+        var frame = UIBuild.Image(t, Art(ArtNames.Guide.Highlight), Color.white, "MaskItem");
+        frame.RaycastTarget = false;
+        view.maskItem = frame.RectTransform;
+
+        view.clickFinger = Finger(t, "ClickFinger");
+        view.dragFinger = Finger(t, "DragFinger");
+
+        var talk = UIBuild.Image(t, Art(ArtNames.Guide.TalkBox), Color.white, "Talk");
+        talk.RectTransform.SizeDelta = new Vector2(620, 220);
+        talk.RectTransform.AnchoredPosition = new Vector2(0, -420);
+        talk.SceneObject.AddComponent<TalkTapArea>();
+        var text = UIBuild.Label(talk.Transform, "", name: "TalkText");
+        text.RectTransform.SizeDelta = new Vector2(560, 170);
+        view.talkText = text;
+        view.typewriting = text.SceneObject.AddComponent<TalkTypewriter>();
+        talk.SceneObject.SetActive(false);
+        view.talkObj = talk.SceneObject;
+
+        view.storyView = BuildStory(t);
+
+        var triggers = UIBuild.Empty(t, "Triggers");
+        triggers.Stretch();
+        view.triggerRoot = triggers.Transform;
+    }
+
+    static Image Finger(Transform parent, string name)
+    {
+        var finger = UIBuild.Image(parent, Art(ArtNames.Guide.Finger), Color.white, name);
+        finger.RectTransform.SizeDelta = new Vector2(96, 96);
+        finger.RaycastTarget = false;
+        finger.SceneObject.SetActive(false);
+        return finger;
+    }
+
+    static StoryView BuildStory(Transform parent)
+    {
+        var panel = UIBuild.Image(parent, null, new Color(0, 0, 0, 0.01f), "Story");
+        panel.RectTransform.Stretch();
+        var story = panel.SceneObject.AddComponent<StoryView>();
+        story.headAtlas = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Head);
+        (story.left_obj, story.left_name, story.left_head) = Side(panel.Transform, "Left", -200);
+        (story.right_obj, story.rigth_name, story.right_head) = Side(panel.Transform, "Right", 200);
+        var box = UIBuild.Image(panel.Transform, Art(ArtNames.Guide.TalkBox), Color.white, "Box");
+        box.RectTransform.SizeDelta = new Vector2(660, 260);
+        box.RectTransform.AnchoredPosition = new Vector2(0, -460);
+        box.RaycastTarget = false;
+        var line = UIBuild.Label(box.Transform, "", name: "Line");
+        line.RectTransform.SizeDelta = new Vector2(600, 200);
+        line.RichText = true;
+        story.tSpeak = line.SceneObject.AddComponent<Speaker>();
+        story.tSpeak.Enabled = false;
+        panel.SceneObject.SetActive(false);
+        return story;
+    }
+
+    static (SceneObject, Text, Image) Side(Transform parent, string name, float x)
+    {
+        var side = UIBuild.Empty(parent, name);
+        side.AnchoredPosition = new Vector2(x, -220);
+        var head = UIBuild.Image(side.Transform, null, Color.white, "Head");
+        head.RaycastTarget = false;
+        var label = UIBuild.Label(side.Transform, "", alignment: TextAnchor.MiddleCenter, name: "Name");
+        label.RectTransform.AnchoredPosition = new Vector2(0, -150);
+        return (side.SceneObject, label, head);
+    }
+
+    /// <summary>The builder of one step's trigger template.</summary>
+    public static Action<SceneObject> BuildTrigger(GuideStep step) => root => BuildTrigger(step, root);
+
+    public static void BuildTrigger(GuideStep step, SceneObject root)
+    {
+        root.Rect().Stretch();
+        var t = root.Transform;
+        switch (step)
+        {
+            case GuideStep.StartGuide:
+                root.AddComponent<StartGuideTrigger>();
+                Story(t, TalkGroup.Welcome);
+                Click(t, Identity.Of(CustomIdentity.QuickBuyBtn));
+                Talk(t, "Drag the new snack onto the same snack to merge them.");
+                Drag(t, Identity.Of(CustomIdentity.TableSlot, "1"), Identity.Of(CustomIdentity.TableSlot, "0"));
+                break;
+            case GuideStep.DrawGuide:
+                root.AddComponent<UnlockGuideTrigger>().type = UnLockViewType.LotteryView;
+                Story(t, TalkGroup.Lottery);
+                Click(t, Identity.Of(CustomIdentity.LotteryBtn));
+                break;
+            case GuideStep.BoostsGuide:
+                root.AddComponent<UnlockGuideTrigger>().type = UnLockViewType.BoostsView;
+                Talk(t, "Boosts make the shop earn faster for a while.");
+                Click(t, Identity.Of(CustomIdentity.BoostsBtn));
+                break;
+            case GuideStep.RankGuide:
+                root.AddComponent<UnlockGuideTrigger>().type = UnLockViewType.RankView;
+                Story(t, TalkGroup.Rank);
+                Click(t, Identity.Of(CustomIdentity.RankBtn));
+                break;
+            case GuideStep.RandowEventGuide:
+                var level = root.AddComponent<LevelUpGuideTrigger>();
+                level.level = 4;
+                level.eventMessage = nameof(GuideActionScripts.SetSpeciaEventState);
+                Story(t, TalkGroup.RandomEvent);
+                break;
+            case GuideStep.CharmGuide:
+                root.AddComponent<CharmGuideTrigger>();
+                Story(t, TalkGroup.Charm);
+                Click(t, Identity.Of(CustomIdentity.CharmBtn));
+                break;
+            case GuideStep.LinkGameGuide:
+                var link = root.AddComponent<LevelUpGuideTrigger>();
+                link.level = 6;
+                link.eventMessage = nameof(GuideActionScripts.OpenLinkGame);
+                Story(t, TalkGroup.LinkGame);
+                break;
+        }
+    }
+
+    static SceneObject Item(Transform parent, string name)
+    {
+        var node = UIBuild.Empty(parent, name);
+        return node.SceneObject;
+    }
+
+    static void Story(Transform parent, int group) => Item(parent, "Story").AddComponent<StoryGuideItemView>().groupID = group;
+
+    static void Talk(Transform parent, string text) => Item(parent, "Talk").AddComponent<TalkGuideItemView>().talkText = text;
+
+    /// <summary>A drag from one slot to another: a hole over the start, a drop catcher over the end that hands the drop on.</summary>
+    static void Drag(Transform parent, Identity from, Identity to)
+    {
+        var item = Item(parent, "Drag").AddComponent<DragGuideItemView>();
+        item.startID = from;
+        item.endID = to;
+        var hole = UIBuild.Empty(item.Transform, "DragMask");
+        hole.SizeDelta = new Vector2(160, 160);
+        item.dragMask = hole;
+        var drop = UIBuild.Image(item.Transform, null, Color.clear, "DropMask");
+        drop.RectTransform.SizeDelta = new Vector2(160, 160);
+        drop.SceneObject.AddComponent<DragEndGuideTrigger>().guideItem = item;
+        item.dropMask = drop.RectTransform;
+    }
+
+    static void Click(Transform parent, Identity target)
+    {
+        var item = Item(parent, "Click");
+        // The item's own catcher takes the tap and hands it to the target below.
+        item.AddComponent<RaycastCatcher>();
+        item.AddComponent<ClickGuideItemView>().targetIdentity = target;
+    }
+}
+
+/// <summary>The talk box's tap area: hands each tap to the guide view above it.</summary>
+public sealed class TalkTapArea : Script, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData eventData) => GetComponentInParent<GuideView>(true)?.OnClickTalkMask();
+}

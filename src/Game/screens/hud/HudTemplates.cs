@@ -1,0 +1,268 @@
+using Lantern;
+using Lantern.UI;
+using Hud = ArtNames.Hud;
+
+/// <summary>
+/// Builds the main window in code, as its asset would hold it: counters, earnings, buff buttons and icons,
+/// the box timer, the toast, and the hidden pop-up, unlock and level-box views. Registered at the window's
+/// resource path, so the window manager loads it like any other.
+/// </summary>
+public static class HudTemplates
+{
+    public static readonly Color Ink = new(0.36f, 0.2f, 0.12f);
+
+    /// <summary>Registers the main window and the dialogs of the HUD at their window paths.</summary>
+    public static void Register()
+    {
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.Main), BuildMain);
+        DialogTemplates.Register();
+    }
+
+    public static Sprite? Art(string atlas, string name) => ResourcesManager.Instance.LoadAsset<SpriteAtlas>(atlas)?.GetSprite(name);
+
+    public static Sprite? HudArt(string name) => Art(ArtNames.Atlas.Hud, name);
+
+    /// <summary>A rectangle pinned to a point of its parent (0..1 on each axis) at an offset, with a size.</summary>
+    public static T Pin<T>(this T c, float ax, float ay, float x, float y, float w, float h) where T : Component
+    {
+        c.SceneObject.Rect().Anchored(new Vector2(ax, ay), new Vector2(ax, ay), new Vector2(0.5f, 0.5f)).At(x, y).Sized(w, h);
+        return c;
+    }
+
+    public static Text Text(Transform parent, string name, int size = 30, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null)
+    {
+        var label = UIBuild.Label(parent, "", size, align, color ?? Ink, name);
+        return label;
+    }
+
+    public static Image Picture(Transform parent, string name, Sprite? sprite, float w, float h)
+    {
+        var image = UIBuild.Image(parent, sprite, Color.white, name);
+        image.RectTransform.SizeDelta = new Vector2(w, h);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A bar without a handle, drawn with a frame and a fill picture.</summary>
+    public static Slider Bar(Transform parent, string name, Sprite? frame, Sprite? fill, float w, float h)
+    {
+        var slider = UIBuild.Slider(parent, name: name);
+        slider.Interactable = false;
+        slider.RectTransform.SizeDelta = new Vector2(w, h);
+        var track = slider.Transform.Find("Track")!.GetComponent<Image>()!;
+        track.RectTransform.Stretch();
+        if (frame is not null) { track.Sprite = frame; track.Color = Color.white; track.Type = ImageType.Sliced; }
+        slider.Transform.Find("Fill Area")!.GetComponent<RectTransform>()!.Stretch(6, 6, 6, 6);
+        var fillImage = slider.FillRect!.GetComponent<Image>()!;
+        if (fill is not null) { fillImage.Sprite = fill; fillImage.Color = Color.white; fillImage.Type = ImageType.Sliced; }
+        slider.Transform.Find("Handle Area")!.SceneObject.SetActive(false);
+        return slider;
+    }
+
+    static RectTransform Plate(Transform parent, string name, float ax, float ay, float x, float y, float w, float h)
+    {
+        var plate = UIBuild.Image(parent, HudArt(Hud.CounterFrame) ?? UISprites.RoundedBox, Color.white, name);
+        plate.RaycastTarget = false;
+        plate.Pin(ax, ay, x, y, w, h);
+        return plate.RectTransform;
+    }
+
+    static void BuildMain(SceneObject root)
+    {
+        root.Name = "Main";
+        root.AddComponent<FullScreen>();
+        var t = root.Transform;
+        // Views are filled before they wake, as a scene file would have them.
+        var content = new List<SceneObject>();
+        var window = root.AddComponent<MainView>();
+        window.isShowTopBar = false;
+
+        // Money, diamonds, level and experience across the top.
+        Counter<MoneyView>(t, "Money", 0, 125, Hud.Coin, ArtNames.Effect.Coin, content);
+        Counter<DiamondView>(t, "Diamonds", 1, -125, Hud.Diamond, ArtNames.Effect.Diamond, content);
+
+        var levelBox = UIBuild.Empty(t, "Level").Pin(0.5f, 1, 0, -60, 240, 90);
+        var badge = Picture(levelBox.Transform, "Badge", HudArt(Hud.LevelBadge), 90, 90).Pin(0, 0.5f, 45, 0, 90, 90);
+        Add<LevelView>(levelBox.SceneObject, content).text = Text(badge.Transform, "Value", 24, color: Color.white).Pin(0.5f, 0.5f, 0, 0, 90, 40);
+        var exp = Add<ExpView>(levelBox.SceneObject, content);
+        exp.slider = Bar(levelBox.Transform, "Exp", HudArt(Hud.ExpBarFrame), HudArt(Hud.ExpBarFill), 140, 30).Pin(1, 0.5f, -70, 0, 140, 30);
+        exp.head = badge.Transform;
+
+        // Earnings per second and the technology rate.
+        var earnings = UIBuild.Image(t, HudArt(Hud.EarningsPanel) ?? UISprites.RoundedBox, Color.white, "Earnings");
+        earnings.RaycastTarget = false;
+        earnings.Pin(0.5f, 1, 0, -150, 380, 70);
+        var earningView = Add<EarningView>(earnings.SceneObject, content);
+        earningView.text = Text(earnings.Transform, "Value", 30, color: Color.white).Pin(0.5f, 0.5f, -40, 0, 280, 50);
+        earningView.text.RichText = true;
+        Add<EarningsRateView>(earnings.SceneObject, content).text = Text(earnings.Transform, "Rate", 22, color: Color.white).Pin(1, 0.5f, -50, 0, 90, 40);
+
+        // Buff icons and buttons down the left side.
+        var side = UIBuild.Empty(t, "Buffs").Pin(0, 1, 70, -330, 120, 300);
+        BuffIcon(side.Transform, "EarningsIcon", BuffModel.BuffType.EarningsMultiplied, 120, content);
+        BuffIcon(side.Transform, "SpeedIcon", BuffModel.BuffType.SpeedMultiplied, 20, content);
+        AutoMerge(side.Transform, -90, content);
+        Income(side.Transform, -200, content);
+
+        var energy = UIBuild.Empty(t, "Energy").Pin(1, 1, -70, -270, 110, 110);
+        var energyView = Add<EnergyIcon>(energy.SceneObject, content);
+        energyView.body = energy.SceneObject;
+        energyView.bg0 = Picture(energy.Transform, "Bg", HudArt(Hud.EnergyBg), 110, 110).SceneObject;
+        energyView.bg1 = Picture(energy.Transform, "BgHeart", HudArt(Hud.EnergyBgHeart), 110, 110).SceneObject;
+        energyView.icon = Picture(energy.Transform, "Icon", HudArt(Hud.Energy[0]), 80, 80);
+        energyView.sprites = [.. Hud.Energy.Select(HudArt)];
+        energyView.time_text = TimeBadge(energy.Transform, -60);
+
+        // The box timer above the counter.
+        var box = UIBuild.Empty(t, "BoxTimer").Pin(0.5f, 0, 0, 330, 360, 50);
+        var boxView = Add<BoxTimeSlider>(box.SceneObject, content);
+        boxView.slider = Bar(box.Transform, "Slider", HudArt(Hud.BoxTimerFrame), HudArt(Hud.BoxTimerFill), 360, 40).GetComponent<Slider>();
+        boxView.fullImage = Picture(box.Transform, "Full", HudArt(Hud.BoxTimerFull), 360, 50);
+
+        // The empty-shelves hint and the offline badge.
+        var tips = UIBuild.Empty(t, "Tips").Pin(0.5f, 0.5f, 0, -80, 600, 60);
+        var tipsView = Add<MainViewTips>(tips.SceneObject, content);
+        tipsView.state_obj = Text(tips.Transform, "EmptyShelves", 30).Pin(0.5f, 0.5f, 0, 0, 600, 60).SceneObject;
+        tipsView.state_obj.GetComponent<Text>()!.Value = "Drag goods onto a shelf to sell them";
+
+        // Money earned by sales floats up from the checkout.
+        var floating = UIBuild.Empty(t, "Earned");
+        floating.Stretch();
+        var earned = Add<EarningTextView>(floating.SceneObject, content);
+        earned.startPos = UIBuild.Empty(floating.Transform, "From").Pin(0.5f, 0, 220, 420, 10, 10).Transform;
+        earned.endPos = UIBuild.Empty(floating.Transform, "To").Pin(0.5f, 0, 220, 560, 10, 10).Transform;
+        earned.template = Text(floating.Transform, "Number", 34, color: new Color(1f, 0.85f, 0.2f)).Pin(0.5f, 0, 220, 420, 200, 50);
+        earned.template.SceneObject.SetActive(false);
+
+        Celebrations(t, content);
+
+        // The toast on top.
+        var toastHolder = UIBuild.Empty(t, "Message");
+        toastHolder.Stretch();
+        var toast = UIBuild.Image(toastHolder.Transform, UISprites.RoundedBox, new Color(0.2f, 0.12f, 0.08f, 0.85f), "Toast");
+        toast.RaycastTarget = false;
+        toast.Pin(0.5f, 0.5f, 0, 0, 560, 90);
+        var toastView = Add<MessageEventView>(toastHolder.SceneObject, content);
+        toastView.item = toast;
+        toastView.text = Text(toast.Transform, "Message", 30, color: Color.white);
+        toastView.text.RectTransform.Stretch(10, 0, 10, 0);
+        toast.SceneObject.SetActive(false);
+
+        foreach (var obj in content) obj.SetActive(true);
+    }
+
+    static void Counter<T>(Transform t, string name, float ax, float x, string icon, string burst, List<SceneObject> content) where T : CurrencyView, new()
+    {
+        var plate = Plate(t, name, ax, 1, x, -60, 210, 70);
+        Picture(plate.Transform, "Icon", HudArt(icon), 60, 60).Pin(0, 0.5f, 30, 0, 60, 60);
+        var view = Add<T>(plate.SceneObject, content);
+        view.text = Text(plate.Transform, "Value", color: Color.white).Pin(0.5f, 0.5f, 25, 0, 140, 50);
+        var flying = Picture(plate.Transform, "Burst", Art(ArtNames.Atlas.Effect, burst), 80, 80);
+        flying.SceneObject.SetActive(false);
+        view.collectCoinsAnimtor = flying.SceneObject;
+    }
+
+    static void Celebrations(Transform t, List<SceneObject> content)
+    {
+        var popup = UIBuild.Empty(t, "BuffPopup").Pin(0.5f, 0.5f, 0, 0, 400, 400);
+        var pop = popup.SceneObject.AddComponent<BuffAnimView>();
+        var anim = UIBuild.Panel(popup.Transform, "Anim");
+        anim.Stretch();
+        pop.animator = anim.SceneObject;
+        pop.sprite1 = Picture(anim.Transform, "Picture", null, 180, 180).Pin(0.5f, 0.5f, 0, 40, 180, 180);
+        pop.sprites1 = [.. Hud.BuffPictures.Select(HudArt)];
+        pop.name_text = Text(anim.Transform, "Name", 34).Pin(0.5f, 1, 0, -40, 360, 50);
+        pop.count_text = Text(anim.Transform, "Count", 40).Pin(0.5f, 0, 0, 60, 360, 60);
+        anim.SceneObject.SetActive(false);
+
+        var unlock = UIBuild.Empty(t, "Unlock").Pin(0.5f, 0.5f, 0, 0, 420, 420);
+        var unlockView = unlock.SceneObject.AddComponent<UnLockTriggerView>();
+        var unlockAnim = UIBuild.Panel(unlock.Transform, "Anim");
+        unlockAnim.Stretch();
+        unlockView.animtor = unlockAnim.SceneObject;
+        unlockView.iconImage = Picture(unlockAnim.Transform, "Icon", null, 200, 200).Pin(0.5f, 0.5f, 0, 40, 200, 200);
+        unlockView.textImage = Picture(unlockAnim.Transform, "Caption", null, 360, 80).Pin(0.5f, 0, 0, 70, 360, 80);
+        unlockView.iconSprites = [.. ArtNames.Reward.UnlockIcons.Select(n => Art(ArtNames.Atlas.Reward, n))];
+        unlockView.textSprites = [.. ArtNames.Reward.UnlockCaptions.Select(n => Art(ArtNames.Atlas.Reward, n))];
+        unlockAnim.SceneObject.SetActive(false);
+        unlock.SceneObject.SetActive(false);
+
+        var levelBox = UIBuild.Empty(t, "LevelBox").Pin(1, 1, -70, -390, 100, 100);
+        var boxView = levelBox.SceneObject.AddComponent<LevelRewardBoxView>();
+        Picture(levelBox.Transform, "Button", Art(ArtNames.Atlas.Reward, ArtNames.Reward.LevelBoxClosed), 90, 90);
+        boxView.end = levelBox.Transform;
+        boxView.start = UIBuild.Empty(t, "BoxStart").Pin(0.5f, 0.5f, 0, 0, 10, 10).Transform;
+        boxView.box = Picture(t, "FlyingBox", Art(ArtNames.Atlas.Reward, ArtNames.Reward.LevelBoxClosed), 90, 90).Transform;
+        boxView.box.SceneObject.SetActive(false);
+        content.Add(levelBox.SceneObject);
+        levelBox.SceneObject.SetActive(false);
+    }
+
+    static T Add<T>(SceneObject obj, List<SceneObject> content) where T : Script, new()
+    {
+        if (obj.ActiveSelf)
+        {
+            obj.SetActive(false);
+            content.Add(obj);
+        }
+        return obj.GetComponent<T>() ?? obj.AddComponent<T>();
+    }
+
+    static Text TimeBadge(Transform parent, float y)
+    {
+        var badge = Picture(parent, "TimeBadge", HudArt(Hud.TimeBadge), 110, 36).Pin(0.5f, 0.5f, 0, y, 110, 36);
+        var label = Text(badge.Transform, "Time", 22, color: Color.white);
+        label.RectTransform.Stretch();
+        return label;
+    }
+
+    static void BuffIcon(Transform parent, string name, BuffModel.BuffType type, float y, List<SceneObject> content)
+    {
+        var obj = UIBuild.Empty(parent, name).Pin(0.5f, 0.5f, 0, y, 100, 100);
+        var view = Add<BuffIconView>(obj.SceneObject, content);
+        view.type = type;
+        view.icon = Picture(obj.Transform, "Icon", HudArt(Hud.Buffs[(int)type - 1]), 90, 90);
+        view.valueText = Text(obj.Transform, "Value", 22).Pin(0.5f, 0.5f, 0, 0, 100, 30);
+        view.timerText = TimeBadge(obj.Transform, -50);
+    }
+
+    static void AutoMerge(Transform parent, float y, List<SceneObject> content)
+    {
+        var image = Picture(parent, "AutoMerge", HudArt(Hud.Buffs[2]), 100, 100).Pin(0.5f, 0.5f, 0, y, 100, 100);
+        image.RaycastTarget = true;
+        image.SceneObject.AddComponent<Button>().TargetGraphic = image;
+        var view = Add<AutoMergeBtn>(image.SceneObject, content);
+        view.spriteToggle = image.SceneObject.AddComponent<GreySpriteToggle>();
+        view.spriteToggle.image = image;
+        view.fadeImg = Picture(image.Transform, "Fade", UISprites.Disc, 100, 100);
+        view.fadeImg.Color = new Color(0, 0, 0, 0.35f);
+        view.fadeImg.Type = ImageType.Filled;
+        view.fadeImg.FillMethod = FillMethod.Radial360;
+        view.tagImg = Picture(image.Transform, "Tag", Art(ArtNames.Atlas.Dialog, ArtNames.Dialog.MarkVideo), 40, 40).Pin(1, 1, -10, -10, 40, 40);
+        view.fingerImg = Picture(image.Transform, "Running", Art(ArtNames.Atlas.Effect, ArtNames.Effect.Sparkle), 40, 40).Pin(0, 1, 10, -10, 40, 40);
+        view.timerText = TimeBadge(image.Transform, -50);
+        view.mask_bg = view.timerText.Transform.Parent!.GetComponent<Image>();
+    }
+
+    static void Income(Transform parent, float y, List<SceneObject> content)
+    {
+        var image = Picture(parent, "CustomerRush", HudArt(Hud.Buffs[1]), 100, 100).Pin(0.5f, 0.5f, 0, y, 100, 100);
+        image.RaycastTarget = true;
+        image.SceneObject.AddComponent<Button>().OnClick.AddListener(() => UIManager.Instance?.ShowView(WindowType.Charm, null));
+        var view = Add<IncomeBtn>(image.SceneObject, content);
+        view.maskImg = Picture(image.Transform, "Mask", UISprites.Disc, 100, 100);
+        view.maskImg.Color = new Color(1, 1, 1, 0.35f);
+        view.maskImg.Type = ImageType.Filled;
+        view.maskImg.FillMethod = FillMethod.Radial360;
+        view.tagImg = Picture(image.Transform, "Tag", Art(ArtNames.Atlas.Dialog, ArtNames.Dialog.MarkVideo), 40, 40).Pin(1, 1, -10, -10, 40, 40);
+        view.timerText = TimeBadge(image.Transform, -50);
+        view.maskBg = view.timerText.Transform.Parent!.GetComponent<Image>();
+    }
+}
+
+/// <summary>Keeps a window's rectangle over its whole canvas, wherever it was made.</summary>
+public sealed class FullScreen : Script
+{
+    protected override void Awake() => SceneObject.Rect().Stretch();
+}

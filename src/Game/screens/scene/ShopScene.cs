@@ -1,0 +1,283 @@
+using Lantern;
+using Lantern.Motion;
+using Lantern.UI;
+
+/// <summary>The views of a built shop, for whoever needs to reach them (the guide, tests).</summary>
+public sealed class ShopSceneView
+{
+    public required Canvas Canvas;
+    public required TableSlotItemController Table;
+    public required ShelItemController Shelves;
+    public required FloorActor Floor;
+    public required DeleteSlotItem Trash;
+    public required DoorAnimator Door;
+    public required InputEffectController Touch;
+
+    public TableSlotItem[] Slots => Table.slotItems;
+}
+
+/// <summary>
+/// The main scene: the shop with its back wall and door, the shelves, the floor and carpet, the counter
+/// of table slots and the trash. Every view gets its pictures, templates and timings here.
+/// </summary>
+public static class ShopScene
+{
+    public const int TableColumns = 5;
+    public const int TableRows = 3;
+    public const float Cell = 130;
+    public const float TileSize = 112;
+    public const int ShelfPictures = 3;
+    public const float SkinChangePause = 0.6f;
+
+    /// <summary>Registers the shop as the main scene; call before <see cref="GameScenes.Register"/>, which then keeps it.</summary>
+    public static void Register()
+    {
+        ScreenHooks.Install();
+        if (!Scenes.IsRegistered(GameManager.MainScene)) Scenes.Register(GameManager.MainScene, _ => Create());
+    }
+
+    public static ShopSceneView Create()
+    {
+        var scene = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Scene);
+        var skins = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Skin);
+        var elements = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Element);
+        Sprite? S(string name) => scene?.GetSprite(name);
+        ShopEffects.Install(EffectConfig.Instance);
+        ScreenHooks.Install();
+
+        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>().BackgroundColor = new Color(0.98f, 0.84f, 0.63f);
+        // Asked of this world: a system left over from an earlier run of the engine still looks current.
+        if (SceneObject.FindByType<EventSystem>() is null) UIBuild.EventSystem();
+
+        var canvas = UIBuild.Canvas("Shop");
+        // Built inactive: every view's fields are set before it wakes, as scene data would have them.
+        canvas.SceneObject.SetActive(false);
+        var root = canvas.Transform;
+
+        RegisterSkinModels(skins);
+        var floorImage = Place(UIBuild.Image(root, null, new Color(0.86f, 0.72f, 0.55f), "Floor"), 0, -280, 720, 720);
+        var floor = floorImage.SceneObject.AddComponent<FloorActor>();
+        Decoration(floorImage.Transform, AvatarType.Floor, 0, 0, 720, 720);
+        var wall = Place(UIBuild.Image(root, S(ArtNames.Scene.Wall), null, "Wall"), 0, 360, 720, 560);
+        wall.RaycastTarget = false;
+
+        var shelves = BuildShelves(root, S, elements);
+        var door = BuildDoor(root, S);
+        Decoration(root, AvatarType.Carpet, 250, 20, 210, 110);
+        Decoration(root, AvatarType.Item, -290, 130, 90, 112);
+        var table = BuildCounter(root, S, elements);
+        var trash = BuildTrash(root, S);
+
+        var touch = Group(root, "TouchFeedback").SceneObject.AddComponent<InputEffectController>();
+        canvas.SceneObject.SetActive(true);
+        return new ShopSceneView { Canvas = canvas, Table = table, Shelves = shelves, Floor = floor, Trash = trash, Door = door, Touch = touch };
+    }
+
+    static Transform Group(Transform parent, string name, float size = 0)
+    {
+        var rect = UIBuild.Empty(parent, name);
+        if (size > 0) rect.Sized(size, size);
+        return rect.Transform;
+    }
+
+    static T Place<T>(T graphic, float x, float y, float w, float h) where T : Graphic
+    {
+        graphic.RectTransform.At(x, y).Sized(w, h);
+        return graphic;
+    }
+
+    /// <summary>A decoration with one place: its controller and the slot the skin model fills.</summary>
+    static AvatarItem Decoration(Transform parent, AvatarType type, float x, float y, float w, float h)
+    {
+        var group = UIBuild.Empty(parent, type + "Skin");
+        group.At(x, y).Sized(w, h);
+        var ctr = type == AvatarType.Shelf ? group.SceneObject.AddComponent<ShelfAvatarCtr>() : group.SceneObject.AddComponent<AvatarCtr>();
+        ctr.type = type;
+        ctr.time = SkinChangePause;
+        var slot = UIBuild.Empty(group.Transform, "Slot");
+        slot.Stretch();
+        return slot.SceneObject.AddComponent<AvatarItem>();
+    }
+
+    /// <summary>Every skin's scene model: its picture filling the slot (the floor as tiles).</summary>
+    static void RegisterSkinModels(SpriteAtlas? skins)
+    {
+        for (var part = 0; part < ArtNames.Skin.Parts.Length; part++)
+        {
+            for (var number = 1; number <= ArtNames.Skin.PerPart; number++)
+            {
+                var name = ArtNames.Skin.Model(part, number);
+                var sprite = skins?.GetSprite(name);
+                var isFloor = part == (int)AvatarType.Floor;
+                Resources.RegisterTemplate(AvatarItem.ModelFolder + name, root =>
+                {
+                    root.Rect().Stretch();
+                    if (!isFloor)
+                    {
+                        var image = root.AddComponent<Image>();
+                        image.Sprite = sprite;
+                        image.RaycastTarget = false;
+                        if (sprite is not null && sprite.Border != Vector4.zero) image.Type = ImageType.Sliced;
+                        return;
+                    }
+                    const float size = 120;
+                    for (var y = 0; y < 6; y++)
+                        for (var x = 0; x < 6; x++)
+                            Place(UIBuild.Image(root.Transform, sprite, null, "Tile"), -300 + x * size, 300 - y * size, size, size).RaycastTarget = false;
+                });
+            }
+        }
+    }
+
+    static ShelItemController BuildShelves(Transform root, Func<string, Sprite?> scene, SpriteAtlas? elements)
+    {
+        var group = Group(root, "Shelves");
+        var controller = group.SceneObject.AddComponent<ShelItemController>();
+        var skin = group.SceneObject.AddComponent<ShelfAvatarCtr>();
+        skin.type = AvatarType.Shelf;
+        skin.time = SkinChangePause;
+        for (var pos = 0; pos < GameModel.MaxShelves; pos++)
+        {
+            var (x, y) = (pos % 2 == 0 ? -220f : 50f, 555f - pos / 2 * 150f);
+            var place = UIBuild.Empty(group, "Shelf" + pos);
+            place.At(x, y).Sized(240, 140);
+            place.SceneObject.AddComponent<AvatarItem>().id = pos;
+            // The shelf view reads its position from the skin place it stands in.
+            var shelf = Group(place.Transform, "ShelfView");
+            shelf.SceneObject.Rect().Stretch();
+            var view = shelf.SceneObject.AddComponent<ShelfItemView>();
+            var slots = new ShelfSlotItem[2];
+            for (var i = 0; i < slots.Length; i++) slots[i] = BuildShelfSlot(shelf, scene, elements, i == 0 ? -58 : 58, 14);
+            view.slots = slots;
+        }
+        return controller;
+    }
+
+    static ShelfSlotItem BuildShelfSlot(Transform shelf, Func<string, Sprite?> scene, SpriteAtlas? elements, float x, float y)
+    {
+        var hit = Group(shelf, "ShelfSlot").SceneObject.AddComponent<RaycastCatcher>();
+        hit.RectTransform.At(x, y).Sized(104, 92);
+        var slot = hit.SceneObject.AddComponent<ShelfSlotItem>();
+        var lockImage = Place(UIBuild.Image(hit.Transform, scene(ArtNames.Scene.ShelfSlotLock), null, "Lock"), 0, 0, 96, 82);
+        lockImage.RaycastTarget = false;
+        slot.lockObj = lockImage.SceneObject;
+        slot.effectPos = hit.Transform;
+
+        var goods = Group(hit.Transform, "Goods");
+        var item = goods.SceneObject.AddComponent<ShelElementItem>();
+        var pictures = Group(goods, "Pictures");
+        for (var i = 0; i < ShelfPictures; i++)
+        {
+            var picture = Place(UIBuild.Image(pictures, null, null, "Picture" + i), (i - 1) * 26, 4 + (i == 1 ? 8 : 0), 62, 62);
+            picture.RaycastTarget = false;
+            picture.Enabled = false;
+        }
+        var level = UIBuild.Label(goods, "", 20, TextAnchor.MiddleCenter, Color.white, "Level");
+        level.RectTransform.At(0, -34).Sized(90, 26);
+        item.spriteRoot = pictures;
+        item.spriteAtlas = elements;
+        item.text = level;
+        slot.curElement = item;
+        goods.SceneObject.SetActive(false);
+        return slot;
+    }
+
+    static DoorAnimator BuildDoor(Transform root, Func<string, Sprite?> scene)
+    {
+        var closed = Place(UIBuild.Image(root, scene(ArtNames.Scene.DoorClosed), null, "Door"), 270, 190, 150, 230);
+        closed.RaycastTarget = false;
+        var open = Place(UIBuild.Image(closed.Transform, scene(ArtNames.Scene.DoorOpen), new Color(1, 1, 1, 0), "Open"), 0, 0, 150, 230);
+        open.RaycastTarget = false;
+        var door = closed.SceneObject.AddComponent<DoorAnimator>();
+        door.tween = open.FadeTo(1f, 0.2f).Keep().Paused();
+        return door;
+    }
+
+    static TableSlotItemController BuildCounter(Transform root, Func<string, Sprite?> scene, SpriteAtlas? elements)
+    {
+        var (w, h) = (TableColumns * Cell + 40, TableRows * Cell + 40);
+        Decoration(root, AvatarType.Table, 0, -262, w, h);
+        var counter = UIBuild.Empty(root, "Counter");
+        counter.At(0, -262).Sized(w, h);
+        var controller = counter.SceneObject.AddComponent<TableSlotItemController>();
+        var tile = TileTemplate(elements);
+        for (var i = 0; i < TableColumns * TableRows; i++)
+        {
+            var (x, y) = ((i % TableColumns - (TableColumns - 1) / 2f) * Cell, ((TableRows - 1) / 2f - i / TableColumns) * Cell);
+            var plate = Place(UIBuild.Image(counter.Transform, scene(ArtNames.Scene.TableSlot), null, "TableSlot" + i), x, y, 124, 124);
+            var slot = plate.SceneObject.AddComponent<TableSlotItem>();
+            var flag = Place(UIBuild.Image(plate.Transform, scene(ArtNames.Scene.TableSlotHighlight), null, "Flag"), 0, 0, 124, 124);
+            flag.RaycastTarget = false;
+            flag.Enabled = false;
+            slot.flag_Image = flag;
+            slot.pos = Group(plate.Transform, "Pos");
+            slot.tileTemplate = tile;
+        }
+        var add = UIBuild.Button(counter.Transform, "+", null, "AddSlot");
+        add.RectTransform.Sized(96, 96);
+        add.SceneObject.SetActive(false);
+        controller.addButton = add.SceneObject;
+        return controller;
+    }
+
+    static DeleteSlotItem BuildTrash(Transform root, Func<string, Sprite?> scene)
+    {
+        var image = Place(UIBuild.Image(root, scene(ArtNames.Scene.TrashClosed), null, "Trash"), -290, -560, 110, 138);
+        var trash = image.SceneObject.AddComponent<DeleteSlotItem>();
+        trash.animator = new TrashLid { image = image, closed = scene(ArtNames.Scene.TrashClosed), open = scene(ArtNames.Scene.TrashOpen) };
+        return trash;
+    }
+
+    /// <summary>The element tile: box, ghost, the draggable goods with their level, the merge halves and the highlight.</summary>
+    static SceneObject TileTemplate(SpriteAtlas? elements) => Template.Build("ElementItem", root =>
+    {
+        var rect = root.Rect();
+        rect.SizeDelta = new Vector2(TileSize, TileSize);
+        var view = root.AddComponent<ElementItemView>();
+        var scene = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Scene);
+
+        var warning = Place(UIBuild.Image(root.Transform, scene?.GetSprite(ArtNames.Scene.TableSlotWarning), null, "Warning"), 0, 0, 124, 124);
+        warning.RaycastTarget = false;
+        warning.SceneObject.SetActive(false);
+        view.warningObj = warning.SceneObject;
+
+        var boxing = Group(root.Transform, "Boxing");
+        view.boxShadowImage = Place(UIBuild.Image(boxing, null, null, "BoxShadow"), 0, -8, 100, 100);
+        view.boxShadowImage.RaycastTarget = false;
+        view.boxImage = Place(UIBuild.Image(boxing, null, null, "Box"), 0, 0, 100, 100);
+        view.levelText2 = Level(boxing);
+        view.boxingObj = boxing.SceneObject;
+
+        var back = Place(UIBuild.Image(root.Transform, null, new Color(1, 1, 1, 0.35f), "Ghost"), 0, 0, 96, 96);
+        back.RaycastTarget = false;
+        back.SceneObject.SetActive(false);
+        view.backImage = back;
+
+        var dragItem = Group(root.Transform, "DragItem", TileSize);
+        var goods = Group(dragItem, "Goods", TileSize);
+        view.shadowImage = Place(UIBuild.Image(goods, null, null, "Shadow"), 0, -6, 100, 100);
+        view.shadowImage.RaycastTarget = false;
+        view.snacksImage = Place(UIBuild.Image(goods, null, null, "Snack"), 0, 0, 100, 100);
+        view.levelText = Level(dragItem);
+        var drag = dragItem.SceneObject.AddComponent<DragableComponent>();
+        drag.owner = root;
+        view.dragItem = dragItem.SceneObject;
+        view.drag = drag;
+
+        var merge = Group(root.Transform, "Merge");
+        view.leftAnim = Place(UIBuild.Image(merge, null, null, "Left"), 0, 0, 100, 100);
+        view.rightAnim = Place(UIBuild.Image(merge, null, null, "Right"), 0, 0, 100, 100);
+        view.leftAnim.RaycastTarget = view.rightAnim.RaycastTarget = false;
+        merge.SceneObject.SetActive(false);
+        view.snacksAtlas = elements;
+    });
+
+    static Text Level(Transform parent)
+    {
+        var text = UIBuild.Label(parent, "", 20, TextAnchor.MiddleCenter, Color.white, "Level");
+        text.RectTransform.At(0, -44).Sized(100, 26);
+        return text;
+    }
+}

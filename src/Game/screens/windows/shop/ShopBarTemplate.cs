@@ -1,0 +1,61 @@
+using Lantern;
+using Lantern.UI;
+
+/// <summary>The goods bar and the quick-buy button built in code, for the main screen to place.</summary>
+public static class ShopBarTemplate
+{
+    public static ShopBarView Build(Transform parent, float width = 700, float height = 200)
+    {
+        var scroll = UIBuild.ScrollView(parent, "ShopBar");
+        WindowKit.Place(scroll, 0, 0, width, height);
+        var content = scroll.Content!;
+        var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 8;
+        var fitter = content.SceneObject.GetOrAddComponent<ContentSizeFitter>();
+        (fitter.HorizontalFit, fitter.VerticalFit) = (FitMode.PreferredSize, FitMode.PreferredSize);
+        scroll.Vertical = false;
+        scroll.SceneObject.SetActive(false); // the bar fills itself when enabled, once its fields are set
+        var bar = scroll.SceneObject.AddComponent<ShopBarView>();
+        bar.scrollLoop = scroll;
+        bar.content = content.Transform;
+        bar.makeItem = p => Item(p, height - 20);
+        scroll.SceneObject.SetActive(true);
+        return bar;
+    }
+
+    static SceneObject Item(Transform parent, float size)
+    {
+        var obj = UIBuild.Empty(parent, "SnackbarItem").SceneObject;
+        obj.SetActive(false);
+        var cell = obj.AddComponent<LayoutElement>();
+        (cell.PreferredWidth, cell.PreferredHeight) = (size * 0.8f, size);
+        var item = obj.AddComponent<ShopBarItem>();
+        item.bg_img = WindowKit.Picture(obj.Transform, "Bg", 0, 0, size * 0.8f, size, StoreTemplate.Sprite(ArtNames.Dialog.ListItem));
+        item.bgSprites = [StoreTemplate.Sprite(ArtNames.Dialog.ListItem), StoreTemplate.Sprite(ArtNames.Dialog.FrameInner)];
+        var content = WindowKit.Group(obj.Transform, "Content", 0, 0, size * 0.8f, size).SceneObject;
+        item.contentObj = content;
+        item.eleShadow = WindowKit.Picture(content.Transform, "Shadow", 0, 10, size * 0.5f, size * 0.5f);
+        item.elementSprite = WindowKit.Picture(content.Transform, "Sprite", 0, 20, size * 0.5f, size * 0.5f);
+        item.level = WindowKit.Label(content.Transform, "Level", 0, size / 2 - 20, size * 0.8f, 30, 20);
+        item.buyType_image = WindowKit.Picture(content.Transform, "Currency", -size * 0.25f, -size / 2 + 22, 28, 28);
+        item.cost = WindowKit.Label(content.Transform, "Cost", size * 0.08f, -size / 2 + 22, size * 0.55f, 30, 20);
+        item.redLine = WindowKit.Picture(content.Transform, "RedLine", size * 0.08f, -size / 2 + 22, size * 0.5f, 6, StoreTemplate.Sprite(ArtNames.Dialog.PriceStrike));
+        item.tagSprite = WindowKit.Picture(content.Transform, "Discount", -size * 0.25f, size / 2 - 50, 44, 30);
+        item.freeTag_image = WindowKit.Picture(content.Transform, "Free", size * 0.25f, size / 2 - 50, 44, 30, StoreTemplate.Sprite(ArtNames.Dialog.MarkFree));
+        obj.AddComponent<Button>();
+        obj.SetActive(true);
+        return obj;
+    }
+
+    public static QuickBuyItem QuickBuy(Transform parent, float x, float y)
+    {
+        var button = WindowKit.Button(parent, "", "QuickBuy", x, y, 180, 180);
+        button.SceneObject.SetActive(false);
+        var quick = button.SceneObject.AddComponent<QuickBuyItem>();
+        quick.sncakImage = WindowKit.Picture(button.Transform, "Snack", 0, 20, 100, 100);
+        quick.level = WindowKit.Label(button.Transform, "Level", 0, 70, 160, 30, 22);
+        quick.price = WindowKit.Label(button.Transform, "Price", 0, -60, 170, 34, 24);
+        button.SceneObject.SetActive(true);
+        return quick;
+    }
+}
