@@ -17,6 +17,7 @@ internal static class Galleries
         ["guide"] = (GuidePage.SceneName, GuidePage.Register),
         ["hud"] = (HudPage.SceneName, HudPage.Register),
         ["windowsA"] = (WindowsAPage.SceneName, WindowsAPage.Register),
+        ["windowsB"] = (WindowsBPage.SceneName, WindowsBPage.Register),
     };
 
     public static IEnumerable<string> Names => All.Keys.Order(StringComparer.Ordinal);

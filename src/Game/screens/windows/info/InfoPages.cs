@@ -53,7 +53,7 @@ public static class InfoPages
             item.selectImage = Selection(obj.Transform, 580, 102);
             item.level = Label(obj.Transform, "Level", -200, 0, "", 24);
             item.obj0 = Label(obj.Transform, "Locked", 60, 0, "Locked").SceneObject;
-            item.obj1 = UIBuild.Empty(obj.Transform, "Open").SceneObject;
+            item.obj1 = Fill(UIBuild.Empty(obj.Transform, "Open")).SceneObject;
             item.iconImage = Icon(item.obj1.Transform, "Icon", -110, 0, 72);
             item.des = Label(item.obj1.Transform, "Des", 40, 15, "", 22);
             item.cost = Label(item.obj1.Transform, "Cost", 40, -20, "", 22);
@@ -73,7 +73,7 @@ public static class InfoPages
         {
             var item = obj.AddComponent<TechnologyBarItem>();
             item.level = Label(obj.Transform, "Level", -220, 0, "", 24);
-            item.content_obj = UIBuild.Empty(obj.Transform, "Content").SceneObject;
+            item.content_obj = Fill(UIBuild.Empty(obj.Transform, "Content")).SceneObject;
             item.iconImage = Icon(item.content_obj.Transform, "Icon", -120, 0, 72);
             item.des_lab = Label(item.content_obj.Transform, "Des", 0, 18, "", 22);
             item.rate_Lab = Label(item.content_obj.Transform, "Rate", 0, -18, "", 22);

@@ -47,6 +47,13 @@ public static class InfoWindowParts
     public static RectTransform Place(RectTransform rect, float x, float y, float width, float height) =>
         rect.Anchored(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f)).At(x, y).Sized(width, height);
 
+    /// <summary>Makes a group cover its parent, so its children sit where they would on the parent.</summary>
+    public static RectTransform Fill(RectTransform rect)
+    {
+        rect.Stretch(0, 0, 0, 0);
+        return rect;
+    }
+
     public static void Show(Component? part, bool on)
     {
         if (part.IsAlive()) part!.SceneObject.SetActive(on);

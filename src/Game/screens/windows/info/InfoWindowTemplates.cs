@@ -7,12 +7,12 @@ public static class InfoWindowTemplates
 {
     public static void Register()
     {
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.RandomReward), RandomReward);
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Signin), Signin);
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.UnLockElement), UnlockElement);
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Rank), Rank);
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Handbook), Handbook);
-        Resources.RegisterTemplate(UIManager.GetUIPath(WindowType.Share), Share);
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.RandomReward), RandomReward);
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.Signin), Signin);
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.UnLockElement), UnlockElement);
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.Rank), Rank);
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.Handbook), Handbook);
+        Resources.RegisterTemplate(UIManager.UIPath(WindowType.Share), Share);
     }
 
     static void Share(SceneObject root)
@@ -60,7 +60,7 @@ public static class InfoWindowTemplates
             var item = obj.AddComponent<HandBookItemView>();
             item.selectImage = InfoPages.Selection(obj.Transform, 580, 102);
             item.bg0 = Label(obj.Transform, "Locked", 0, 0, "? ? ?").SceneObject;
-            item.bg1 = UIBuild.Empty(obj.Transform, "Open").SceneObject;
+            item.bg1 = Fill(UIBuild.Empty(obj.Transform, "Open")).SceneObject;
             item.eleShadow = Icon(item.bg1.Transform, "Shadow", -180, -4, 80);
             item.eleShadow.Color = new Color(0, 0, 0, 0.3f);
             item.elementSprite = Icon(item.bg1.Transform, "Sprite", -180, 0, 80);
