@@ -18,6 +18,7 @@ internal static class Galleries
         ["hud"] = (HudPage.SceneName, HudPage.Register),
         ["windowsA"] = (WindowsAPage.SceneName, WindowsAPage.Register),
         ["link"] = (LinkPage.SceneName, LinkPage.Register),
+        ["windowsB"] = (WindowsBPage.SceneName, WindowsBPage.Register),
     };
 
     public static IEnumerable<string> Names => All.Keys.Order(StringComparer.Ordinal);
