@@ -17,6 +17,8 @@ internal static class Galleries
         ["guide"] = (GuidePage.SceneName, GuidePage.Register),
         ["hud"] = (HudPage.SceneName, HudPage.Register),
         ["windowsA"] = (WindowsAPage.SceneName, WindowsAPage.Register),
+        ["link"] = (LinkPage.SceneName, LinkPage.Register),
+        ["windowsB"] = (WindowsBPage.SceneName, WindowsBPage.Register),
     };
 
     public static IEnumerable<string> Names => All.Keys.Order(StringComparer.Ordinal);

@@ -136,6 +136,7 @@ public static class HudTemplates
         earned.template.SceneObject.SetActive(false);
 
         Celebrations(t, content);
+        LinkOfferView.Build(t);
 
         // The toast on top.
         var toastHolder = UIBuild.Empty(t, "Message");

@@ -74,6 +74,7 @@ public static class ShopScene
         checkout.RaycastTarget = false;
         var touch = Group(root, "TouchFeedback").SceneObject.AddComponent<InputEffectController>();
         canvas.SceneObject.SetActive(true);
+        LinkGameViews.Install(LinkGameViews.ShopPosition);
         return new ShopSceneView { Canvas = canvas, Table = table, Shelves = shelves, Floor = floor, Trash = trash, Door = door, Touch = touch };
     }
 

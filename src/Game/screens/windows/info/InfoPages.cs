@@ -1,0 +1,166 @@
+using Lantern;
+using Lantern.UI;
+using static InfoWindowParts;
+
+/// <summary>The pages and bars that other windows lay out, built in code with every field set.</summary>
+public static class InfoPages
+{
+    /// <summary>A list with its content and an inactive item template beside it.</summary>
+    public static (InfoList list, Transform content) List(Transform parent, string name, float x, float y, float width, int lines, float itemHeight)
+    {
+        var area = Place(UIBuild.Empty(parent, name), x, y, width, lines * itemHeight);
+        var list = area.SceneObject.AddComponent<InfoList>();
+        list.visibleLines = lines;
+        list.itemHeight = itemHeight;
+        var content = UIBuild.Empty(area.Transform, "Content").Anchored(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Transform;
+        list.content = content;
+        return (list, content);
+    }
+
+    public static SceneObject Template(Transform parent, string name, float width, float height, Action<SceneObject> fill)
+    {
+        var obj = UIBuild.Panel(parent, name, UITheme.BackgroundColor).Anchored(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Sized(width, height - 8).SceneObject;
+        fill(obj);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    public static Image Selection(Transform parent, float width, float height)
+    {
+        var select = Place(UIBuild.Image(parent, UISprites.RoundedBox, new Color(1, 0.8f, 0.2f, 0.45f), "Select").RectTransform, 0, 0, width, height);
+        var image = select.GetComponent<Image>()!;
+        image.Enabled = false;
+        return image;
+    }
+
+    public static TechnologyView Technology(Transform parent)
+    {
+        var page = UIBuild.Panel(parent, "TechnologyPage").Sized(640, 900);
+        page.SceneObject.SetActive(false);
+        var view = page.SceneObject.AddComponent<TechnologyView>();
+        view.iconImage = Icon(page.Transform, "Icon", -200, 340, 120);
+        view.level = Label(page.Transform, "Level", 60, 380);
+        view.name_lab = Label(page.Transform, "Name", 60, 330);
+        view.des = Label(page.Transform, "Des", 60, 280, "", 22);
+        view.buyBtn = Button(page.Transform, "BuyBtn", "Buy", 0, 210);
+        view.cost = Label(view.buyBtn.Transform, "Cost", 0, -50, "", 22);
+        var (list, content) = List(page.Transform, "List", 0, -140, 600, 5, 110);
+        view.scrollLoop = list;
+        view.parent = content;
+        view.itemTemplate = Template(page.Transform, "Item", 580, 110, obj =>
+        {
+            var item = obj.AddComponent<TechnologyItemView>();
+            item.selectImage = Selection(obj.Transform, 580, 102);
+            item.level = Label(obj.Transform, "Level", -200, 0, "", 24);
+            item.obj0 = Label(obj.Transform, "Locked", 60, 0, "Locked").SceneObject;
+            item.obj1 = Fill(UIBuild.Empty(obj.Transform, "Open")).SceneObject;
+            item.iconImage = Icon(item.obj1.Transform, "Icon", -110, 0, 72);
+            item.des = Label(item.obj1.Transform, "Des", 40, 15, "", 22);
+            item.cost = Label(item.obj1.Transform, "Cost", 40, -20, "", 22);
+            item.ownedLab = Label(item.obj1.Transform, "Owned", 180, -20, "Owned", 22);
+        });
+        return view;
+    }
+
+    public static TechnologyBarView TechnologyBar(Transform parent)
+    {
+        var bar = UIBuild.Panel(parent, "TechnologyBar").Sized(640, 560);
+        bar.SceneObject.SetActive(false);
+        var view = bar.SceneObject.AddComponent<TechnologyBarView>();
+        var (list, _) = List(bar.Transform, "List", 0, 0, 600, 5, 110);
+        view.scrollLoop = list;
+        view.itemTemplate = Template(bar.Transform, "Item", 580, 110, obj =>
+        {
+            var item = obj.AddComponent<TechnologyBarItem>();
+            item.level = Label(obj.Transform, "Level", -220, 0, "", 24);
+            item.content_obj = Fill(UIBuild.Empty(obj.Transform, "Content")).SceneObject;
+            item.iconImage = Icon(item.content_obj.Transform, "Icon", -120, 0, 72);
+            item.des_lab = Label(item.content_obj.Transform, "Des", 0, 18, "", 22);
+            item.rate_Lab = Label(item.content_obj.Transform, "Rate", 0, -18, "", 22);
+            item.cost = Label(item.content_obj.Transform, "Cost", 180, 0, "", 22);
+            item.ownedLab = Label(item.content_obj.Transform, "Owned", 180, 0, "Owned", 22);
+        });
+        return view;
+    }
+
+    static readonly Color[] RankLooks = [new(0.75f, 0.9f, 1f), new(1f, 0.85f, 0.3f), new(0.95f, 0.8f, 0.6f), new(1f, 0.97f, 0.9f)];
+
+    /// <summary>A leaderboard entry with its four looks.</summary>
+    public static RankItemSwitcherView RankEntry(SceneObject obj)
+    {
+        var switcher = obj.AddComponent<RankItemSwitcherView>();
+        for (var i = 0; i < 4; i++)
+        {
+            var look = UIBuild.Image(obj.Transform, UISprites.RoundedBox, RankLooks[i], "Look" + i);
+            look.RectTransform.Stretch(0, 0, 0, 0);
+            var item = look.SceneObject.AddComponent<RankItemView>();
+            item.bgImage = i == 1 ? look : null;
+            item.text_bg = Icon(look.Transform, "RankBg", -220, 0, 64);
+            item.text_bg.Sprite = UISprites.Disc;
+            item.text_bg.Color = UITheme.TrackColor;
+            item.rank = Label(look.Transform, "Rank", -220, 0, "", 24);
+            item.rankImage = Icon(look.Transform, "Medal", -220, 0, 64);
+            item.rankImage.Sprite = UISprites.Disc;
+            item.rankImage.Color = new Color(1f, 0.75f, 0.1f);
+            item.rankSprite = [UISprites.Disc, UISprites.Disc, UISprites.Disc];
+            item.nameText = Label(look.Transform, "Name", -20, 0, "", 26);
+            item.numText = Label(look.Transform, "Num", 180, 0, "", 26);
+            switcher.items[i] = item;
+        }
+        return switcher;
+    }
+
+    static RectTransform Page(Transform parent, string name)
+    {
+        var page = UIBuild.Panel(parent, name).Sized(640, 900);
+        page.SceneObject.SetActive(false);
+        return page;
+    }
+
+    static Toggle Switch(Transform parent, string name, string label, float y)
+    {
+        var toggle = UIBuild.Toggle(parent, label, true, name: name);
+        Place(toggle.SceneObject.Rect(), 0, y, 300, UITheme.ControlHeight);
+        return toggle;
+    }
+
+    public static SettingView Settings(Transform parent, string feedbackUrl)
+    {
+        var page = Page(parent, "SettingPage");
+        var view = page.SceneObject.AddComponent<SettingView>();
+        view.sound = Switch(page.Transform, "Sound", "Sound", 250);
+        view.music = Switch(page.Transform, "Music", "Music", 150);
+        view.version = Label(page.Transform, "Version", 0, 40, "", 24);
+        view.feedback = Button(page.Transform, "Feedback", "Feedback", 0, -80);
+        view.connect = Button(page.Transform, "Connect", "Connect", 0, -180);
+        view.URL = feedbackUrl;
+        return view;
+    }
+
+    public static StatsView Stats(Transform parent)
+    {
+        var page = Page(parent, "StatsPage");
+        var view = page.SceneObject.AddComponent<StatsView>();
+        view.levelLab = Label(page.Transform, "Level", 0, 360);
+        view.curEarning = Label(page.Transform, "CurEarning", 0, 300);
+        view.totleEarning = Label(page.Transform, "TotleEarning", 0, 240);
+        var grid = UIBuild.Row(page.Transform, name: "Badges");
+        Place(grid.SceneObject.Rect(), 0, 100, 500, 120);
+        view.grid = grid.Transform;
+        view.itemTemplate = Template(page.Transform, "Badge", 140, 120, obj =>
+        {
+            obj.Rect().Prefer(110, 140);
+            var badge = obj.AddComponent<TechnologyBadgeView>();
+            badge.icon = Icon(obj.Transform, "Icon", 0, 15, 64);
+            badge.rate = Label(obj.Transform, "Rate", 0, -40, "", 22);
+        });
+        view.addButton = Button(page.Transform, "Add", "+", 0, 0, 120);
+        view.addButton.Prefer(110, 140);
+        view.addButton2 = Button(page.Transform, "Add2", "+", 0, 0, 120);
+        view.addButton2.Prefer(110, 140);
+        view.activeBox = Button(page.Transform, "ActiveBox", "Open box!", 0, -150).SceneObject;
+        view.deactiveBox = Place(UIBuild.Panel(page.Transform, "NextBox", UITheme.TrackColor), 0, -150, 240, UITheme.ControlHeight).SceneObject;
+        view.rewardLevel = Label(page.Transform, "RewardLevel", 0, -220);
+        return view;
+    }
+}
