@@ -68,7 +68,7 @@ public sealed class MainSceneTests : EngineWorld
         Assert.NotNull(GuideView.Instance);
         Assert.True(GuideView.IsGuiding);
         Assert.Equal(GuideStep.StartGuide, ModelManager.Instance.GetModel<GuideModel>().CurrentGuide);
-        Assert.NotNull(LinkGameManager.Ins);
+        Assert.Same(LinkGameManager.Ins, Assert.Single(SceneObject.FindAllByType<LinkGameManager>(true)));
         Assert.Equal(ActorFactory.posID.Length, Customers.posTrans.Count);
         // The idle hint waits, its finger hidden, while the guide runs.
         var reminder = Assert.Single(SceneObject.FindAllByType<FingerReminder>(true));
@@ -143,7 +143,9 @@ public sealed class MainSceneTests : EngineWorld
         Runtime.Quit();
         StartRun();
         Assert.False(GuideView.Instance!.mask!.ActiveInHierarchy);
+        // One offer panel, on the main window, and one game: two would each deal a board and send a customer.
         var offer = Assert.Single(SceneObject.FindAllByType<LinkGameTrigger>(true));
+        Assert.Single(SceneObject.FindAllByType<LinkGameManager>(true));
         Assert.False(offer.SceneObject.ActiveInHierarchy);
 
         EventManager.Instance.GetDispatcher<GameEvent>().Dispatch(GameEvent.OnLinkGameOpen);
@@ -168,7 +170,9 @@ public sealed class MainSceneTests : EngineWorld
     [InlineData(WindowType.Store)]
     [InlineData(WindowType.Menu)]
     [InlineData(WindowType.DIY_Shop)]
-    public void A_shop_window_opens_over_the_main_window_and_closes_back_to_it(WindowType type)
+    [InlineData(WindowType.Rank)]
+    [InlineData(WindowType.Handbook)]
+    public void A_window_opens_over_the_main_window_and_closes_back_to_it(WindowType type)
     {
         StartRun();
         var windows = UIManager.Instance!;

@@ -7,7 +7,6 @@ public sealed class MainSceneView
     public required FingerReminder Reminder;
     public required ActorFactory Customers;
     public required LinkGameManager LinkGame;
-    public required LinkGameTrigger LinkOffer;
     public required UIManager Windows;
 }
 
@@ -23,12 +22,14 @@ public static class MainScene
         // The counter and shelves fill the hint's slot lookups as they start, so it exists before that.
         var reminder = ShopScene.BuildReminder(shop.Canvas.Transform);
         var customers = ShopCustomers.Build();
-        var (linkGame, linkOffer) = ShopOverlays.BuildLinkGame();
+        // The shop brought in the Link game; its offer panel comes with the main window.
+        var linkGame = SceneObject.FindByType<LinkGameManager>()!;
         // The window manager makes the guide's view from these templates, and opens the main window from its path.
         GuideTemplates.Apply(GuideConfig.Instance);
         HudTemplates.Register();
         ShopWindowTemplates.Register();
+        InfoWindowTemplates.Register();
         var windows = ShopOverlays.BuildWindows();
-        return new MainSceneView { Shop = shop, Reminder = reminder, Customers = customers, LinkGame = linkGame, LinkOffer = linkOffer, Windows = windows };
+        return new MainSceneView { Shop = shop, Reminder = reminder, Customers = customers, LinkGame = linkGame, Windows = windows };
     }
 }

@@ -2,30 +2,14 @@ using Lantern;
 using Lantern.UI;
 
 /// <summary>
-/// What the main scene shows over the shop: the Link game's canvas with the game and its offer panel, the
-/// window root with the window manager and its mask, and the guide's canvas above everything.
+/// What the main scene shows over the shop: the window root with the window manager and its mask, and the
+/// guide's canvas above everything.
 /// </summary>
 public static class ShopOverlays
 {
-    /// <summary>Canvas orders: shop 0, customers just above it, then the Link game, the windows, the guide.</summary>
-    public const int LinkOrder = 10;
+    /// <summary>Canvas orders: shop 0, customers just above it, then the windows, the guide.</summary>
     public const int WindowOrder = 20;
     public const int GuideOrder = 5000;
-
-    public static (LinkGameManager game, LinkGameTrigger offer) BuildLinkGame()
-    {
-        // The screens' drawn board replaces the plain one when they registered it first.
-        if (Resources.Load<SceneObject>(LinkGameManager.TemplatePath) is null) LinkGameTemplate.Register();
-        var canvas = UIBuild.Canvas("LinkGame", LinkOrder);
-        var game = UIBuild.Empty(canvas.Transform, "LinkGameManager");
-        game.Stretch();
-        var manager = game.SceneObject.AddComponent<LinkGameManager>();
-        var offer = UIBuild.Empty(canvas.Transform, "LinkGameTrigger");
-        offer.Stretch();
-        // It hides itself at once and shows while an offer is open.
-        var trigger = offer.SceneObject.AddComponent<LinkGameTrigger>();
-        return (manager, trigger);
-    }
 
     /// <summary>The window manager under the window root, filled in before it wakes, as scene data would have it.</summary>
     public static UIManager BuildWindows()
