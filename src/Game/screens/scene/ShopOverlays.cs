@@ -7,8 +7,8 @@ using Lantern.UI;
 /// </summary>
 public static class ShopOverlays
 {
-    /// <summary>Canvas orders: shop 0, customers just above it, then the windows, the guide.</summary>
-    public const int WindowOrder = 20;
+    /// <summary>Window canvases sort from the root up (100 per stacked window), over the shop (0) and its customers; the guide over all.</summary>
+    public const int WindowOrder = 0;
     public const int GuideOrder = 5000;
 
     /// <summary>The window manager under the window root, filled in before it wakes, as scene data would have it.</summary>
