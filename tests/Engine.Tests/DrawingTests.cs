@@ -39,13 +39,13 @@ public class DrawingTests : EngineTest
 
     [Theory]
     [MemberData(nameof(SortCases))]
-    public void The_draw_list_sorts_by_layer_order_depth_then_hierarchy(string[] specs, string[] expected)
+    public void The_draw_list_sorts_by_layer_order_depth_then_hierarchy(string[] sprites, string[] expected)
     {
         SortingLayers.Add("Front");
         SortingLayers.Insert(0, "Back");
-        foreach (var spec in specs)
+        foreach (var sprite in sprites)
         {
-            var p = spec.Split(':');
+            var p = sprite.Split(':');
             Sprite(p[0], p[1], int.Parse(p[2]), float.Parse(p[3], System.Globalization.CultureInfo.InvariantCulture));
         }
         Assert.Equal(expected, DrawOrder());
