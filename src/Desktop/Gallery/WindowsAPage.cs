@@ -47,18 +47,7 @@ internal static class WindowsAPage
         ShopBarTemplate.Build(floor.Transform, 520, 190).Transform.LocalPosition = new Vector3(-90, -540, 0);
         ShopBarTemplate.QuickBuy(floor.Transform, 270, -540);
 
-        var root = UIBuild.Canvas("UIRoot", 10);
-        var holder = new SceneObject("UIManager");
-        holder.SetActive(false);
-        holder.Transform.SetParent(root.Transform, false);
-        var mask = UIBuild.Image(holder.Transform, null, new Color(0, 0, 0, 0.5f), "Mask");
-        mask.Rect().Stretch();
-        var manager = holder.AddComponent<UIManager>();
-        manager.mask = mask;
-        manager.UIRoot = root;
-        manager.GuideRoot = UIBuild.Canvas("GuideRoot", 1000);
-        holder.AddComponent<Pager>().Page = page;
-        holder.SetActive(true);
+        ShopOverlays.BuildWindows(holder => holder.AddComponent<Pager>().Page = page);
     }
 
     /// <summary>Opens the next window every few frames, or keeps the chosen one.</summary>
@@ -75,12 +64,7 @@ internal static class WindowsAPage
             var step = Page > 1 ? Math.Min(Page - 2, Steps.Length - 1) : Math.Min(frame++ / FramesPerWindow, Steps.Length - 1);
             if (step == shown) return;
             shown = step;
-            while (manager.stack.Count > 0 && UIManager.CurrentWindowType != WindowType.Main && UIManager.CurrentWindow is { } top)
-            {
-                var before = manager.stack.Count;
-                manager.CloseView(top);
-                if (manager.stack.Count == before) break;
-            }
+            GalleryWindows.CloseToMain(manager);
             Log.Info("Gallery window: " + Steps[step].name);
             Steps[step].open(manager);
         }

@@ -62,18 +62,7 @@ internal static class WindowsBPage
         Pages.Add(InfoPages.Settings(pages.Transform, "https://example.org/feedback").SceneObject);
         Pages.Add(InfoPages.Stats(pages.Transform).SceneObject);
 
-        var root = UIBuild.Canvas("UIRoot", 10);
-        var holder = new SceneObject("UIManager");
-        holder.SetActive(false);
-        holder.Transform.SetParent(root.Transform, false);
-        var mask = UIBuild.Image(holder.Transform, null, new Color(0, 0, 0, 0.5f), "Mask");
-        mask.Rect().Stretch();
-        var manager = holder.AddComponent<UIManager>();
-        manager.mask = mask;
-        manager.UIRoot = root;
-        manager.GuideRoot = UIBuild.Canvas("GuideRoot", 1000);
-        holder.AddComponent<Pager>().Page = page;
-        holder.SetActive(true);
+        ShopOverlays.BuildWindows(holder => holder.AddComponent<Pager>().Page = page);
     }
 
     /// <summary>Shows the next step every few frames, or keeps the chosen one.</summary>
@@ -91,12 +80,7 @@ internal static class WindowsBPage
             if (step == shown) return;
             shown = step;
             // The sign-in holds its own close until today is signed; the manager's close does not ask.
-            while (manager.stack.Count > 0 && UIManager.CurrentWindowType != WindowType.Main && UIManager.CurrentWindow is { } top)
-            {
-                var before = manager.stack.Count;
-                manager.CloseView(top);
-                if (manager.stack.Count == before) break;
-            }
+            GalleryWindows.CloseToMain(manager);
             ShowPage(-1);
             Log.Info("Gallery window: " + Steps[step].name);
             Steps[step].open(manager);

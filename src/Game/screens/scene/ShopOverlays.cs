@@ -11,8 +11,11 @@ public static class ShopOverlays
     public const int WindowOrder = 0;
     public const int GuideOrder = 5000;
 
-    /// <summary>The window manager under the window root, filled in before it wakes, as scene data would have it.</summary>
-    public static UIManager BuildWindows()
+    /// <summary>
+    /// The window manager under the window root, filled in before it wakes, as scene data would have it;
+    /// <paramref name="beforeWake"/> may add more to its object first.
+    /// </summary>
+    public static UIManager BuildWindows(Action<SceneObject>? beforeWake = null)
     {
         EnsureMainWindow();
         var root = UIBuild.Canvas("UIRoot", WindowOrder);
@@ -28,6 +31,7 @@ public static class ShopOverlays
         manager.mask = mask;
         manager.UIRoot = root;
         manager.GuideRoot = guide;
+        beforeWake?.Invoke(holder);
         holder.SetActive(true);
         return manager;
     }
