@@ -11,7 +11,6 @@ public static class Png
 {
     private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
     private const int MaxSide = 16384;
-    private static readonly uint[] CrcTable = BuildCrcTable();
 
     public readonly record struct Image(int Width, int Height, Color32[] Pixels);
 
@@ -205,22 +204,5 @@ public static class Png
         s.Write(len);
     }
 
-    private static uint Crc(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (var b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
+    private static uint Crc(ReadOnlySpan<byte> data) => Crc32.Of(data);
 }
