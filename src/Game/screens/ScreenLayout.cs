@@ -65,12 +65,17 @@ public static class ScreenLayout
         const int across = 2, down = 3;
         var w = SideColumn.W / across;
         var h = SideColumn.H / down;
-        return new(SideColumn.Left + w * (i % across + 0.5f), SideColumn.Top - h * (i / across + 0.5f), 64, 64);
+        return new(SideColumn.Left + w * (i % across + 0.5f), SideColumn.Top - h * (i / across + 0.5f), w - 6, h - 8);
     }
 
     /// <summary>The back wall behind the counters and shelves, and the floor from the door down.</summary>
     public static readonly ScreenRect Wall = new(0, (Top.Top + Shelves.Bottom) / 2, Width, Top.Top - Shelves.Bottom);
     public static readonly ScreenRect FloorArea = new(0, (Floor.Top + Bottom.Bottom) / 2, Width, Floor.Top - Bottom.Bottom);
+
+    /// <summary>The shelves' own area, left of the side column.</summary>
+    public static readonly ScreenRect ShelvesArea = new((-HalfWidth + SideColumn.Left) / 2, Shelves.Centre, SideColumn.Left + HalfWidth, Shelves.Height);
+    /// <summary>The empty-shelves hint, across the middle shelf row.</summary>
+    public static readonly ScreenRect ShelvesHint = new(ShelvesArea.X, Shelves.Centre, ShelvesArea.W - 20, 50);
 
     public static readonly ScreenRect Door = new(270, 190, 150, 230);
     public static readonly ScreenRect Checkout = new(130, 20, 130, 100);
@@ -107,6 +112,12 @@ public static class ScreenLayout
     public static readonly ScreenRect PageToggles = new(-237, BarRow, 60, 132);
     public static readonly ScreenRect GoodsBar = new(-10, BarRow, 380, 134);
     public static readonly ScreenRect QuickBuy = new(268, BarRow, 150, 134);
+
+    // The bar over windows that ask for it, above their frames.
+    public static readonly ScreenRect TopBarStrip = new(0, 600, 720, 80);
+    public static readonly ScreenRect TopBarBack = new(-285, 600, 130, 64);
+    public static readonly ScreenRect TopBarMoney = new(-55, 600, 210, 60);
+    public static readonly ScreenRect TopBarDiamonds = new(160, 600, 190, 60);
 
     /// <summary>Pins <paramref name="rect"/> to a place given from the centre of a full-screen parent.</summary>
     public static RectTransform Place(this RectTransform rect, ScreenRect at)

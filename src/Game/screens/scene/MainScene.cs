@@ -8,6 +8,7 @@ public sealed class MainSceneView
     public required ActorFactory Customers;
     public required LinkGameManager LinkGame;
     public required UIManager Windows;
+    public required TopBarView TopBar;
 }
 
 /// <summary>
@@ -30,6 +31,8 @@ public static class MainScene
         ShopWindowTemplates.Register();
         InfoWindowTemplates.Register();
         var windows = ShopOverlays.BuildWindows();
-        return new MainSceneView { Shop = shop, Reminder = reminder, Customers = customers, LinkGame = linkGame, Windows = windows };
+        var topBar = HudEntries.TopBar();
+        HudPrompts.Build();
+        return new MainSceneView { Shop = shop, Reminder = reminder, Customers = customers, LinkGame = linkGame, Windows = windows, TopBar = topBar };
     }
 }

@@ -239,6 +239,8 @@ public static class ShopScene
         }
         var add = UIBuild.Button(counter.Transform, "+", null, "AddSlot");
         add.RectTransform.Sized(96, 96);
+        if (add.Transform.Find("Label")?.GetComponent<Text>() is { } plus) plus.FontSize = 64;
+        add.SceneObject.AddComponent<TableSlotAddButton>();
         add.SceneObject.SetActive(false);
         controller.addButton = add.SceneObject;
         return controller;
