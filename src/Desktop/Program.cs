@@ -13,6 +13,7 @@ internal static class Program
         }
         return new RuntimeLoop(GameScenes.First, registerScenes: () =>
         {
+            if (options.Press is { } press) ControlPress.Register(press);
             ShopScene.Register();
             GameScenes.Register();
         });
