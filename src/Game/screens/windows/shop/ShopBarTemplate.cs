@@ -13,8 +13,22 @@ public static class ShopBarTemplate
         bar.content = loop.gridRect!.Transform;
         bar.makeItem = p => Item(p, height - 20);
         loop.makeItem = bar.makeItem;
+        var arrows = loop.SceneObject.AddComponent<ScrollLoopArrow>();
+        arrows.scrollLoop = loop;
+        arrows.left = Arrow(loop.Transform, "Left", -width / 2 + 14, -90);
+        arrows.right = Arrow(loop.Transform, "Right", width / 2 - 14, 90);
         loop.SceneObject.SetActive(true);
         return bar;
+    }
+
+    // Arrows only hint; they take no touches, so the items under them stay tappable.
+    static SceneObject Arrow(Transform parent, string name, float x, float angle)
+    {
+        var arrow = WindowKit.Picture(parent, name, x, 0, 28, 40, UISprites.Arrow);
+        arrow.RaycastTarget = false;
+        arrow.Color = new Color(1, 1, 1, 0.85f);
+        arrow.Transform.LocalRotation = Quaternion.Euler(0, 0, angle);
+        return arrow.SceneObject;
     }
 
     static SceneObject Item(Transform parent, float size)
