@@ -41,4 +41,8 @@ public class SaveVsLegacyBench
 
     [Benchmark]
     public byte[]? Ours() => _manager.SerializeToBytes(_root);
+
+    /// <summary>The part of <see cref="Ours"/> the main thread waits for.</summary>
+    [Benchmark]
+    public SaveSnapshot? OursSnapshotOnly() => SerializeManager.Snapshot(_root);
 }
