@@ -45,10 +45,10 @@ internal static class DesktopHost
         }
         Log.OpenFile(dataDir);
         if (options.SavePath is { } save) StartFrom(save, dataDir);
-        Prefs.Open(dataDir);
         Log.Info($"{Title} {Platform.Version}, data folder {dataDir}");
         try
         {
+            Prefs.Open(dataDir);
             return RunWindow(options, dataDir, createEngine(options), stderr);
         }
         catch (Exception e)

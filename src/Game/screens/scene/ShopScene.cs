@@ -48,6 +48,8 @@ public static class ShopScene
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.98f, 0.84f, 0.63f);
+        // The customers answer taps through the scene's hit boxes.
+        camera.AddComponent<SceneRaycaster>();
         // Asked of this world: a system left over from an earlier run of the engine still looks current.
         if (SceneObject.FindByType<EventSystem>() is null) UIBuild.EventSystem();
 

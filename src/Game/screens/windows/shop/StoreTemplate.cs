@@ -44,16 +44,12 @@ public static class StoreTemplate
         reward.buyBtn = WindowKit.Button(offer.Transform, "Video", "Buy", 0, -100, 150, 50);
         view.rewardVideoItem = reward;
 
-        var scroll = UIBuild.ScrollView(page.Transform, "List");
-        WindowKit.Place(scroll, 0, -230, 620, 540);
-        view.scrollLoop = scroll;
-        var content = scroll.Content!;
-        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(190, 230);
-        grid.Spacing = new Vector2(10, 10);
-        var fitter = content.SceneObject.GetOrAddComponent<ContentSizeFitter>();
-        fitter.VerticalFit = FitMode.PreferredSize;
-        view.parent = content.Transform;
+        var list = ScrollLoop.Build(page.Transform, "List", ScrollLoop.Vertical, 620, 540, new Vector2(10, 10));
+        list.SceneObject.Rect().At(0, -230);
+        list.lineCount = 3;
+        list.makeItem = Item;
+        view.scrollLoop = list;
+        view.parent = list.gridRect!.Transform;
         view.makeItem = Item;
 
         var window = root.AddComponent<StoreWindow>();
@@ -68,6 +64,7 @@ public static class StoreTemplate
     static SceneObject Item(Transform parent)
     {
         var obj = UIBuild.Empty(parent, "StoreItem").SceneObject;
+        obj.Rect().SizeDelta = new Vector2(190, 230);
         obj.SetActive(false);
         var item = obj.AddComponent<StoreItemView>();
         item.bg0 = WindowKit.Picture(obj.Transform, "Locked", 0, 0, 190, 230, Sprite(ArtNames.Dialog.ListItemLocked));
