@@ -160,6 +160,24 @@ public sealed class MainWindowPlayTests : GameRunWorld
     }
 
     [Fact]
+    public void The_Link_offer_carries_the_Link_bonus_which_diamonds_buy()
+    {
+        StartRun();
+        var offer = SceneObject.FindAllByType<LinkGameTrigger>(true).Single();
+        var bonus = offer.GetComponentInChildren<HeartBuffView>(true)!;
+        EventManager.Instance.GetDispatcher<GameEvent>().Dispatch(GameEvent.OnLinkGameOpen);
+        Seconds(0.5);
+        Assert.True(bonus.SceneObject.ActiveInHierarchy);
+        var price = RulesConfig.Buff(HeartBuffView.BuffId)!.BuffPrice;
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), bonus.diamond_lab!.Value);
+        var diamonds = State.Diamond.Value;
+        Press(bonus.GetComponent<LinkBonusButtons>()!.diamond!);
+        Assert.Equal(diamonds - price, State.Diamond.Value);
+        Assert.True(ModelManager.Instance.GetModel<BuffModel>().HasBuff(HeartBuffView.BuffId));
+        Assert.False(bonus.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_player_buys_merges_shelves_sells_levels_up_and_opens_the_level_box_from_the_statistics()
     {
         StartRun();

@@ -162,7 +162,7 @@ public static class HudTemplates
         window.buttoms = [bottomTemplate, bottomTemplate];
 
         Celebrations(t, content);
-        LinkOfferView.Build(t);
+        HudEntries.LinkBonus(LinkOfferView.Build(t).Transform);
 
         // The toast on top.
         var toastHolder = UIBuild.Empty(t, "Message");
