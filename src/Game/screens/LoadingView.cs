@@ -134,6 +134,7 @@ public sealed class LoadingView : GameBehaviour
         view.loadingSlider.Build(5f, 0.3f);
         view.loading_obj = panel;
         view.canvas = root.Transform;
+        view.story_obj = OpeningStory.Template();
         return view;
     }
 }
