@@ -84,10 +84,9 @@ public static class HudEntries
         technology.Place(bar);
         var techBar = InfoPages.TechnologyBar(technology.Transform);
         // The bar is made for a window; here it shows its first two rows (the next tiers) at the bar's width.
-        var list = techBar.scrollLoop!;
-        list.visibleLines = 2;
-        list.SceneObject.Rect().Sized(600, 2 * list.itemHeight);
-        techBar.GetComponent<RectTransform>()!.Sized(600, 2 * list.itemHeight + 10);
+        const float techRow = 110;
+        techBar.scrollLoop!.SceneObject.Rect().Sized(600, 2 * techRow);
+        techBar.GetComponent<RectTransform>()!.Sized(600, 2 * techRow + 10);
         techBar.Transform.LocalScale = Vector3.one * (bar.W / 600f);
 
         var tabs = UIBuild.Empty(root.Transform, "Toggles");
