@@ -153,15 +153,26 @@ public static class HudTemplates
         foreach (var obj in content) obj.SetActive(true);
     }
 
+    const int BurstCoins = 6;
+
     static void Counter<T>(Transform t, string name, float ax, float x, string icon, string burst, List<SceneObject> content) where T : CurrencyView, new()
     {
         var plate = Plate(t, name, ax, 1, x, -60, 210, 70);
-        Picture(plate.Transform, "Icon", HudArt(icon), 60, 60).Pin(0, 0.5f, 30, 0, 60, 60);
+        var counterIcon = Picture(plate.Transform, "Icon", HudArt(icon), 60, 60);
+        counterIcon.Pin(0, 0.5f, 30, 0, 60, 60);
         var view = Add<T>(plate.SceneObject, content);
         view.text = Text(plate.Transform, "Value", color: Color.white).Pin(0.5f, 0.5f, 25, 0, 140, 50);
-        var flying = Picture(plate.Transform, "Burst", Art(ArtNames.Atlas.Effect, burst), 80, 80);
-        flying.SceneObject.SetActive(false);
-        view.collectCoinsAnimtor = flying.SceneObject;
+        // The coins pop up in a ring in the middle of the screen and fly into the counter's icon.
+        var holder = UIBuild.Empty(t, name + "Burst").Pin(0.5f, 0.5f, 0, 150, 10, 10);
+        holder.SceneObject.SetActive(false);
+        var coins = holder.SceneObject.AddComponent<CollectCoinsAnimtor>();
+        for (var i = 0; i < BurstCoins; i++)
+        {
+            var angle = i * MathF.Tau / BurstCoins;
+            Picture(holder.Transform, "Coin" + i, Art(ArtNames.Atlas.Effect, burst), 64, 64).Pin(0.5f, 0.5f, 110 * MathF.Cos(angle), 110 * MathF.Sin(angle), 64, 64);
+        }
+        coins.target = counterIcon.Transform;
+        view.collectCoinsAnimtor = holder.SceneObject;
     }
 
     static void Celebrations(Transform t, List<SceneObject> content)
