@@ -13,6 +13,7 @@ public static class InfoWindowTemplates
         Resources.RegisterTemplate(UIManager.UIPath(WindowType.Rank), Rank);
         Resources.RegisterTemplate(UIManager.UIPath(WindowType.Handbook), Handbook);
         Resources.RegisterTemplate(UIManager.UIPath(WindowType.Share), Share);
+        SettingWindowTemplate.Register();
     }
 
     static void Share(SceneObject root)

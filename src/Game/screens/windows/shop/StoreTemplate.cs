@@ -1,7 +1,7 @@
 using Lantern;
 using Lantern.UI;
 
-/// <summary>The store window's template built in code: a dialog with the level list, the detail area and four buy buttons.</summary>
+/// <summary>The store window's template built in code: the element page (level list, detail area, four buy buttons) and the technology page.</summary>
 public static class StoreTemplate
 {
     public const string PageName = "StoreView";
@@ -56,7 +56,9 @@ public static class StoreTemplate
         window.close = close;
         window.panelRoot = pages.Transform;
         window.toggleRoot = WindowKit.Group(frame.Transform, "Tabs", 0, frame.SizeDelta.y / 2 - 110, 600, 50).Transform;
-        UIBuild.Toggle(window.toggleRoot, "Snacks", name: "StoreTab");
+        UIBuild.Toggle(window.toggleRoot, "Snacks", name: "StoreTab").SceneObject.Rect().At(-150, 0).Sized(280, 50);
+        InfoPages.Technology(pages.Transform);
+        UIBuild.Toggle(window.toggleRoot, "Technology", name: "TechnologyTab").SceneObject.Rect().At(150, 0).Sized(280, 50);
     }
 
     static SceneObject Item(Transform parent)
