@@ -178,18 +178,29 @@ public static class HudTemplates
         foreach (var obj in content) obj.SetActive(true);
     }
 
+    const int BurstCoins = 6;
+
     /// <summary>A balance on its plate; <paramref name="content"/> collects what must wake filled in, when given.</summary>
     internal static void Counter<T>(Transform t, string name, ScreenRect at, string icon, string burst, List<SceneObject>? content) where T : CurrencyView, new()
     {
         var plate = UIBuild.Image(t, HudArt(Hud.CounterFrame) ?? UISprites.RoundedBox, Color.white, name);
         plate.RaycastTarget = false;
         plate.RectTransform.Place(at);
-        Picture(plate.Transform, "Icon", HudArt(icon), at.H - 10, at.H - 10).Pin(0, 0.5f, at.H / 2, 0, at.H - 10, at.H - 10);
+        var counterIcon = Picture(plate.Transform, "Icon", HudArt(icon), at.H - 10, at.H - 10);
+        counterIcon.Pin(0, 0.5f, at.H / 2, 0, at.H - 10, at.H - 10);
         var view = content is null ? plate.SceneObject.AddComponent<T>() : Add<T>(plate.SceneObject, content);
         view.text = Text(plate.Transform, "Value", color: Color.white).Pin(0.5f, 0.5f, at.H / 2 - 10, 0, at.W - at.H - 10, 50);
-        var flying = Picture(plate.Transform, "Burst", Art(ArtNames.Atlas.Effect, burst), 80, 80);
-        flying.SceneObject.SetActive(false);
-        view.collectCoinsAnimtor = flying.SceneObject;
+        // The coins pop up in a ring in the middle of the screen and fly into the counter's icon.
+        var holder = UIBuild.Empty(t, name + "Burst").Pin(0.5f, 0.5f, 0, 150, 10, 10);
+        holder.SceneObject.SetActive(false);
+        var coins = holder.SceneObject.AddComponent<CollectCoinsAnimtor>();
+        for (var i = 0; i < BurstCoins; i++)
+        {
+            var angle = i * MathF.Tau / BurstCoins;
+            Picture(holder.Transform, "Coin" + i, Art(ArtNames.Atlas.Effect, burst), 64, 64).Pin(0.5f, 0.5f, 110 * MathF.Cos(angle), 110 * MathF.Sin(angle), 64, 64);
+        }
+        coins.target = counterIcon.Transform;
+        view.collectCoinsAnimtor = holder.SceneObject;
     }
 
     static void SceneEffects(Transform t)
