@@ -82,11 +82,13 @@ public static class HudTemplates
         Counter<MoneyView>(t, "Money", 0, 125, Hud.Coin, ArtNames.Effect.Coin, content);
         Counter<DiamondView>(t, "Diamonds", 1, -125, Hud.Diamond, ArtNames.Effect.Diamond, content);
 
-        var levelBox = UIBuild.Empty(t, "Level").Pin(0.5f, 1, 0, -60, 240, 90);
+        // The badge and a short bar fit between the two counters' plates, touching neither.
+        var levelBox = UIBuild.Empty(t, "Level").Pin(0.5f, 1, 0, -60, 190, 90);
         var badge = Picture(levelBox.Transform, "Badge", HudArt(Hud.LevelBadge), 90, 90).Pin(0, 0.5f, 45, 0, 90, 90);
-        Add<LevelView>(levelBox.SceneObject, content).text = Text(badge.Transform, "Value", 24, color: Color.white).Pin(0.5f, 0.5f, 0, 0, 90, 40);
+        // Dark ink on the orange badge: white there is hard to read.
+        Add<LevelView>(levelBox.SceneObject, content).text = Text(badge.Transform, "Value", 26).Pin(0.5f, 0.5f, 0, 0, 80, 40);
         var exp = Add<ExpView>(levelBox.SceneObject, content);
-        exp.slider = Bar(levelBox.Transform, "Exp", HudArt(Hud.ExpBarFrame), HudArt(Hud.ExpBarFill), 140, 30).Pin(1, 0.5f, -70, 0, 140, 30);
+        exp.slider = Bar(levelBox.Transform, "Exp", HudArt(Hud.ExpBarFrame), HudArt(Hud.ExpBarFill), 100, 28).Pin(1, 0.5f, -50, 0, 100, 28);
         exp.head = badge.Transform;
 
         // Earnings per second and the technology rate.
@@ -155,10 +157,10 @@ public static class HudTemplates
 
     static void Counter<T>(Transform t, string name, float ax, float x, string icon, string burst, List<SceneObject> content) where T : CurrencyView, new()
     {
-        var plate = Plate(t, name, ax, 1, x, -60, 210, 70);
-        Picture(plate.Transform, "Icon", HudArt(icon), 60, 60).Pin(0, 0.5f, 30, 0, 60, 60);
+        var plate = Plate(t, name, ax, 1, x, -60, 180, 70);
+        Picture(plate.Transform, "Icon", HudArt(icon), 56, 56).Pin(0, 0.5f, 30, 0, 56, 56);
         var view = Add<T>(plate.SceneObject, content);
-        view.text = Text(plate.Transform, "Value", color: Color.white).Pin(0.5f, 0.5f, 25, 0, 140, 50);
+        view.text = Text(plate.Transform, "Value", color: Color.white).Pin(0.5f, 0.5f, 25, 0, 116, 50);
         var flying = Picture(plate.Transform, "Burst", Art(ArtNames.Atlas.Effect, burst), 80, 80);
         flying.SceneObject.SetActive(false);
         view.collectCoinsAnimtor = flying.SceneObject;

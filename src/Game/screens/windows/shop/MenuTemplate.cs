@@ -12,11 +12,10 @@ public static class MenuTemplate
     {
         root.Name = "Menu";
         var (close, tabs, pages) = WindowKit.TabbedDialog(root, "Menu", 680, 1150);
-        foreach (var name in new[] { "Spin", "Time machine", "More" }) UIBuild.Toggle(tabs.Transform, name, name: name + "Tab").Prefer(60, 190);
+        foreach (var name in new[] { "Spin", "Time machine", "More" }) WindowKit.Tab(tabs.Transform, name, name + "Tab", 0, 0, 200, 60).Prefer(60, 200);
         Lottery(pages.Transform);
         Boosts(pages.Transform);
-        var more = WindowKit.Group(pages.Transform, MorePage, 0, 0, 640, 900).SceneObject;
-        WindowKit.Label(more.Transform, "Tip", 0, 0, 560, 200).Value = "More to come as your shop grows!";
+        More(pages.Transform);
 
         var menu = root.AddComponent<MenuView>();
         (menu.close, menu.panelRoot, menu.toggleRoot) = (close, pages.Transform, tabs.Transform);
@@ -35,14 +34,65 @@ public static class MenuTemplate
         view.lightEffect.SetActive(false);
         // Eight segments clockwise from the top, in prize id order.
         view.idMap = [0, 45, 90, 135, 180, 225, 270, 315];
+        Prizes(wheel.Transform, view.idMap);
         view.firstFreeBtn = WindowKit.Button(page.Transform, "Free spin!", "FirstFreeBtn", -150, -230, 260);
         view.videoGroup = WindowKit.VideoButtons(page.Transform, "Video", -150, -230, 260, 80, "Spin (video)");
         view.timesText = WindowKit.Label(page.Transform, "Times", -150, -300, 260, 40);
         view.drawBtn = WindowKit.Button(page.Transform, "", "DrawBtn", 150, -230, 260);
-        view.diamondText = WindowKit.Caption(view.drawBtn);
+        view.diamondText = WindowKit.PriceCaption(view.drawBtn, ArtNames.Hud.Diamond);
         view.mask = UIBuild.Image(page.Transform, null, new Color(0, 0, 0, 0.01f), "Mask").SceneObject;
         view.mask.Rect().Stretch();
         view.mask.SetActive(false);
+    }
+
+    /// <summary>
+    /// Each prize's picture and amount on its segment, upright towards the rim. Turning the wheel by a prize's
+    /// angle brings that segment under the pointer.
+    /// </summary>
+    static void Prizes(Transform wheel, int[] angles)
+    {
+        var rows = ConfigSource.Current.GetTable<GameConfig.LotteryCfg>()?.configs ?? [];
+        foreach (var row in rows)
+        {
+            var index = row.id - 1;
+            if (index < 0 || index >= angles.Length) continue;
+            var turn = angles[index] * MathF.PI / 180;
+            var prize = WindowKit.Group(wheel, "Prize" + row.id, 175 * MathF.Sin(turn), 175 * MathF.Cos(turn), 90, 130);
+            prize.Transform.LocalEulerAngles = new Vector3(0, 0, -angles[index]);
+            var type = (RewardType)row.type;
+            var icon = WindowKit.Picture(prize.Transform, "Icon", 0, 20, 72, 72);
+            icon.PreserveAspect = true;
+            RewardTypeConfig.Instance?.SetRewardSprite(icon, type, row.value);
+            var amount = WindowKit.Label(prize.Transform, "Amount", 0, -38, 110, 36, 22);
+            amount.Value = PrizeText(type, row.value);
+            amount.Color = HudTemplates.Ink;
+        }
+    }
+
+    /// <summary>The short amount on a segment; hours of earnings read as hours.</summary>
+    public static string PrizeText(RewardType type, double value) => (int)type == LotteryView.HoursOfEarnings
+        ? value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "h"
+        : RewardTypeConfig.Instance?.GetRewardDes(type, value) ?? "";
+
+    /// <summary>The features that open with the shop's level, each with its picture and the level it needs.</summary>
+    static void More(Transform pages)
+    {
+        var page = WindowKit.Group(pages, MorePage, 0, 0, 640, 900).SceneObject;
+        page.SetActive(false);
+        var view = page.AddComponent<FeatureListView>();
+        WindowKit.Label(page.Transform, "Head", 0, 390, 580, 50).Value = "Your shop grows with you";
+        string[] names = ["Lucky Spin", "Time Machine", "Rank", "Auto Merge"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var row = UIBuild.Image(page.Transform, StoreTemplate.Sprite(ArtNames.Dialog.ListItem), null, "Feature" + (i + 1));
+            WindowKit.Place(row, 0, 270 - i * 180, 600, 160);
+            WindowKit.Picture(row.Transform, "Icon", -225, 0, 110, 110, RewardSprite(ArtNames.Reward.UnlockIcons[i]));
+            WindowKit.Label(row.Transform, "Name", -10, 22, 300, 44).Value = names[i];
+            view.states.Add(WindowKit.Label(row.Transform, "State", -10, -26, 300, 40, 22));
+            view.marks.Add(WindowKit.Picture(row.Transform, "Mark", 220, 0, 56, 56));
+        }
+        view.open = StoreTemplate.Sprite(ArtNames.Dialog.Check);
+        view.locked = StoreTemplate.Sprite(ArtNames.Dialog.Lock);
     }
 
     static void Boosts(Transform pages)
@@ -65,12 +115,15 @@ public static class MenuTemplate
         var obj = UIBuild.Image(grid, StoreTemplate.Sprite(ArtNames.Dialog.ListItem), null, "Offer").Prefer(170, 600).SceneObject;
         obj.SetActive(false);
         var item = obj.AddComponent<BoostsItemView>();
-        item.iconImage = WindowKit.Picture(obj.Transform, "Icon", -220, 0, 110, 110, RewardSprite(ArtNames.Reward.LevelBoxClosed));
-        item.nameLabel = WindowKit.Label(obj.Transform, "Name", -20, 40, 260, 40);
-        item.desLabel = WindowKit.Label(obj.Transform, "Des", -20, 0, 260, 36, 22);
-        item.coinsLabel = WindowKit.Label(obj.Transform, "Coins", -20, -45, 260, 40);
-        item.buyBtn = WindowKit.Button(obj.Transform, "", "BuyBtn", 190, 0, 180, 80);
-        item.diamondLabel = WindowKit.Caption(item.buyBtn);
+        item.sprites = [.. ArtNames.Reward.Boosts.Select(RewardSprite)];
+        item.iconImage = WindowKit.Picture(obj.Transform, "Icon", -225, 0, 110, 110, item.sprites[0]);
+        item.nameLabel = WindowKit.Label(obj.Transform, "Name", -35, 52, 270, 40);
+        // Room for two lines: the descriptions run to a sentence.
+        item.desLabel = WindowKit.Label(obj.Transform, "Des", -35, 4, 270, 60, 20);
+        item.coinsLabel = WindowKit.Label(obj.Transform, "Coins", -15, -52, 230, 40);
+        WindowKit.Picture(obj.Transform, "Coin", -140, -52, 36, 36, HudTemplates.HudArt(ArtNames.Hud.Coin));
+        item.buyBtn = WindowKit.Button(obj.Transform, "", "BuyBtn", 195, 0, 170, 80);
+        item.diamondLabel = WindowKit.PriceCaption(item.buyBtn, ArtNames.Hud.Diamond);
         obj.SetActive(true);
         return obj;
     }
