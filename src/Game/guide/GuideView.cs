@@ -57,6 +57,9 @@ public class GuideView : UIBehaviour, IDropable
     /// <summary>The triggers made at creation, in the configuration's order.</summary>
     public readonly List<GuideTrigger> triggers = [];
 
+    /// <summary>The close buttons of the window over the main window: holes of the mask while it is current.</summary>
+    public readonly List<RectTransform> windowHoles = [];
+
     protected override void Awake()
     {
         base.Awake();
@@ -92,6 +95,29 @@ public class GuideView : UIBehaviour, IDropable
     {
         base.OnDestroy();
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>
+    /// A window that opens while a step plays (a new snack shown by the step's own merge) must stay
+    /// closable: its close buttons, its own and the top bar's, are holes of the mask while it is current.
+    /// Heard after the top bar, which names the close button of the new window first.
+    /// </summary>
+    [ListenEventType(UIEvent.OnCurrentUIChange, int.MaxValue - 1)]
+    public void OnCurrentUIChange(object? window)
+    {
+        foreach (var hole in windowHoles) GuideMask.Instance?.RemoveMask(hole);
+        windowHoles.Clear();
+        if (window is not UIWindow opened || ShopWindow.TypeOf(window) == WindowType.Main) return;
+        Hole(opened.close?.SceneObject);
+        var shown = IdentityManager.Instance.GetHandler(Identity.Global(TopBarView.CloseBtnId).ID).obj;
+        if (shown.IsAlive() && shown!.ActiveInHierarchy) Hole(shown);
+    }
+
+    void Hole(SceneObject? close)
+    {
+        if (close?.GetComponent<RectTransform>() is not { } rect || windowHoles.Contains(rect)) return;
+        windowHoles.Add(rect);
+        GuideMask.Instance?.AddMask(rect);
     }
 
     public void SetTalk(string text, Action? callBack)

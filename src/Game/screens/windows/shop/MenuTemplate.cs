@@ -1,10 +1,10 @@
 using Lantern;
 using Lantern.UI;
 
-/// <summary>The menu window built in code: tabs over the lottery wheel, the time machine and a page of tips.</summary>
+/// <summary>The menu window built in code: tabs over the lottery wheel, the time machine and the statistics.</summary>
 public static class MenuTemplate
 {
-    public const string LotteryPage = "LotteryView", BoostsPage = "BoostsView", MorePage = "MoreView";
+    public const string LotteryPage = "LotteryView", BoostsPage = "BoostsView", StatsPage = "StatsPage";
 
     public static void Register() => Resources.RegisterTemplate(UIManager.UIPath(WindowType.Menu), Build);
 
@@ -12,10 +12,13 @@ public static class MenuTemplate
     {
         root.Name = "Menu";
         var (close, tabs, pages) = WindowKit.TabbedDialog(root, "Menu", 680, 1150);
-        foreach (var name in new[] { "Spin", "Time machine", "More" }) WindowKit.Tab(tabs.Transform, name, name + "Tab", 0, 0, 200, 60).Prefer(60, 200);
+        foreach (var name in new[] { "Spin", "Time machine", "Stats" }) WindowKit.Tab(tabs.Transform, name, name + "Tab", 0, 0, 200, 60).Prefer(60, 200);
+        // The guide points at the lottery and time-machine tabs.
+        HudEntries.Identify(tabs.Transform.GetChild(0).SceneObject, CustomIdentity.LotteryBtn);
+        HudEntries.Identify(tabs.Transform.GetChild(1).SceneObject, CustomIdentity.BoostsBtn);
         Lottery(pages.Transform);
         Boosts(pages.Transform);
-        More(pages.Transform);
+        InfoPages.Stats(pages.Transform);
 
         var menu = root.AddComponent<MenuView>();
         (menu.close, menu.panelRoot, menu.toggleRoot) = (close, pages.Transform, tabs.Transform);
@@ -73,27 +76,6 @@ public static class MenuTemplate
     public static string PrizeText(RewardType type, double value) => (int)type == LotteryView.HoursOfEarnings
         ? value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "h"
         : RewardTypeConfig.Instance?.GetRewardDes(type, value) ?? "";
-
-    /// <summary>The features that open with the shop's level, each with its picture and the level it needs.</summary>
-    static void More(Transform pages)
-    {
-        var page = WindowKit.Group(pages, MorePage, 0, 0, 640, 900).SceneObject;
-        page.SetActive(false);
-        var view = page.AddComponent<FeatureListView>();
-        WindowKit.Label(page.Transform, "Head", 0, 390, 580, 50).Value = "Your shop grows with you";
-        string[] names = ["Lucky Spin", "Time Machine", "Rank", "Auto Merge"];
-        for (var i = 0; i < names.Length; i++)
-        {
-            var row = UIBuild.Image(page.Transform, StoreTemplate.Sprite(ArtNames.Dialog.ListItem), null, "Feature" + (i + 1));
-            WindowKit.Place(row, 0, 270 - i * 180, 600, 160);
-            WindowKit.Picture(row.Transform, "Icon", -225, 0, 110, 110, RewardSprite(ArtNames.Reward.UnlockIcons[i]));
-            WindowKit.Label(row.Transform, "Name", -10, 22, 300, 44).Value = names[i];
-            view.states.Add(WindowKit.Label(row.Transform, "State", -10, -26, 300, 40, 22));
-            view.marks.Add(WindowKit.Picture(row.Transform, "Mark", 220, 0, 56, 56));
-        }
-        view.open = StoreTemplate.Sprite(ArtNames.Dialog.Check);
-        view.locked = StoreTemplate.Sprite(ArtNames.Dialog.Lock);
-    }
 
     static void Boosts(Transform pages)
     {

@@ -20,39 +20,6 @@ public sealed class MenuView : UIPanel
     }
 }
 
-/// <summary>The features that open with the shop's level, by unlock type: whether each is open or the level it waits for.</summary>
-public sealed class FeatureListView : View
-{
-    public readonly List<Text> states = [];
-    public readonly List<Image> marks = [];
-    public Sprite? open, locked;
-
-    /// <summary>The level each feature opens at, by unlock type − 1: lottery, time machine, rank, auto-merge.</summary>
-    public static int[] Levels()
-    {
-        var basic = RulesConfig.Basic;
-        return [basic.UnlockSpin, basic.UnlockTimeMechine, basic.UnlockRank, basic.UnLockMerge];
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        UpdateView();
-    }
-
-    public void UpdateView()
-    {
-        var level = GetModel<StateModel>().Level.Value;
-        var needs = Levels();
-        for (var i = 0; i < needs.Length && i < states.Count; i++)
-        {
-            var isOpen = level >= needs[i];
-            states[i].Value = isOpen ? "Open" : $"Opens at Lv.{needs[i]}";
-            if (i < marks.Count) marks[i].SetSprite(isOpen ? open : locked);
-        }
-    }
-}
-
 /// <summary>The time machine: hours of offline earnings sold for diamonds, paid once the purchase effect ends.</summary>
 public sealed class BoostsView : View
 {

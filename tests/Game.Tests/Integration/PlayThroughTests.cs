@@ -1,0 +1,128 @@
+using Lantern;
+using Lantern.UI;
+
+namespace Game.Tests.Integration;
+
+/// <summary>The real game started as the program starts it, played only by taps on what the screen shows and by time passing.</summary>
+public sealed class PlayThroughTests : GameRunWorld
+{
+    public override void Dispose()
+    {
+        RewardedVideo.Reset();
+        base.Dispose();
+    }
+
+    /// <summary>A returning player: the first run plays nothing, quits and starts again on its save.</summary>
+    void StartReturning(params GuideStep[] finished) => StartReturning(null, finished);
+
+    void StartReturning(Action? firstRun, params GuideStep[] finished)
+    {
+        StartGame();
+        firstRun?.Invoke();
+        foreach (var step in finished.Prepend(GuideStep.StartGuide)) Guide.FinshGuide(step);
+        Restart();
+        Assert.False(GuideView.IsGuiding);
+    }
+
+    [Fact]
+    public void A_new_player_sees_the_opening_story_over_everything_and_the_music_starts_at_its_end()
+    {
+        StartGame();
+        var story = LoadingView.Instance!.story_ins;
+        Assert.NotNull(story);
+        Assert.True(story!.ActiveInHierarchy);
+        Assert.DoesNotContain(LogLines, l => l.Contains("No opening story"));
+        Assert.Null(AudioManager.Instance.CurrentBGM);
+        // Over the guide's own welcome: a touch reaches the story, not the guide under it.
+        Assert.True(TopAt(new Vector2(360, 640))!.Transform.IsChildOf(story.Transform));
+
+        Seconds(OpeningStory.Length + 0.5);
+        Assert.False(story.ActiveInHierarchy);
+        Assert.Equal(AudioManager.BGM.Normal, AudioManager.Instance.CurrentBGM);
+        Assert.True(GuideView.IsGuiding);
+    }
+
+    [Fact]
+    public void A_returning_player_hears_the_music_and_sees_no_story()
+    {
+        StartReturning();
+        Seconds(0.5);
+        Assert.Null(LoadingView.Instance!.story_ins);
+        Assert.Equal(AudioManager.BGM.Normal, AudioManager.Instance.CurrentBGM);
+    }
+
+    [Fact]
+    public void Tapping_a_walking_customer_brings_the_next_box_a_second_sooner()
+    {
+        // Goods on the one open shelf slot bring customers.
+        StartReturning(() =>
+        {
+            var slot = Floor.shelfes[0].shelfSlots[0];
+            slot.isLock = false;
+            var goods = new Element { Level = 1, state = Element.State.Idle };
+            Floor.AddElementOnTable(goods, Floor.FindEmptyTableSlot()!);
+            EventManager.Instance.GetDispatcher<InputEvent>().Dispatch(InputEvent.DropElementToShelf, goods, slot);
+        });
+
+        FramesUntil(() => ActorFactory.Instance!.Actors.Any(a => a is CustomerActor && a.PosIndex >= 1), 0.1);
+        var customer = ActorFactory.Instance!.Actors.OfType<CustomerActor>().First();
+        // A box timer far from its end, so no box comes in between.
+        FramesUntil(() => State.BoxTimer > 6);
+        var before = State.BoxTimer;
+        var tap = customer.GetComponentInChildren<CustomerTap>()!;
+        Assert.Same(tap.SceneObject, TopAt(ScreenOf(tap)));
+
+        const double dt = 1.0 / 60;
+        Finger.Tap(ScreenOf(tap));
+        var frames = 0;
+        while (!Finger.IsIdle || frames < 90)
+        {
+            Finger.DeliverNext();
+            Frames(1, dt);
+            frames++;
+        }
+        Assert.Equal(before - frames * dt - 1, State.BoxTimer, 0.05);
+    }
+
+    public static TheoryData<WindowType> SelfOpening => [WindowType.RewardConfirm, WindowType.FreeUpgrade, WindowType.ElementConfirm];
+
+    [Theory]
+    [MemberData(nameof(SelfOpening))]
+    public void The_windows_that_open_on_their_own_events_are_built_at_start_and_wait_hidden(WindowType type)
+    {
+        StartReturning();
+        var window = Assert.Single(UIManager.Instance!.windows, w => w.Type == type);
+        Assert.False(window.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_snack_won_as_a_reward_is_announced_by_its_hidden_window()
+    {
+        StartReturning();
+        ModelManager.Instance.GetModel<RewardModel>().AddReward(new RewardData(RewardSource.RandomEvent, RewardType.Element, 3));
+        Frames(2);
+        Assert.Equal(WindowType.ElementConfirm, UIManager.CurrentWindowType);
+    }
+
+    [Fact]
+    public void The_random_gift_shows_in_the_shop_every_few_minutes_and_opens_the_box_gift_then_the_earnings_gift()
+    {
+        RewardedVideo.IsReady = () => true;
+        StartReturning(GuideStep.RandowEventGuide);
+        var controller = SpecialEventController.Instance!;
+        var entrance = controller.entrance!;
+        Assert.False(entrance.ActiveInHierarchy);
+
+        foreach (var gift in RandomEventEntrance.Gifts)
+        {
+            Seconds(controller.intervalTime + 1, 0.25);
+            Assert.True(entrance.ActiveInHierarchy);
+            Tap(entrance.GetComponent<RectTransform>()!);
+            Assert.Equal(gift, UIManager.CurrentWindowType);
+            var window = UIManager.CurrentWindow!;
+            Tap(window.close!);
+            Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+            Assert.False(entrance.ActiveInHierarchy);
+        }
+    }
+}
