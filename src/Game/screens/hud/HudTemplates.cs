@@ -76,7 +76,8 @@ public static class HudTemplates
 
         var levelBox = UIBuild.Empty(t, "Level").Place(ScreenLayout.Level);
         var badge = Picture(levelBox.Transform, "Badge", HudArt(Hud.LevelBadge), 90, 90).Pin(0, 0.5f, 45, 0, 90, 90);
-        Add<LevelView>(levelBox.SceneObject, content).text = Text(badge.Transform, "Value", 24, color: Color.white).Pin(0.5f, 0.5f, 0, 0, 90, 40);
+        // Dark ink on the orange badge: white there is hard to read.
+        Add<LevelView>(levelBox.SceneObject, content).text = Text(badge.Transform, "Value", 26).Pin(0.5f, 0.5f, 0, 0, 80, 40);
         var exp = Add<ExpView>(levelBox.SceneObject, content);
         exp.slider = Bar(levelBox.Transform, "Exp", HudArt(Hud.ExpBarFrame), HudArt(Hud.ExpBarFill), 140, 30).Pin(1, 0.5f, -70, 0, 140, 30);
         exp.head = badge.Transform;

@@ -23,7 +23,7 @@ public static class DialogTemplates
             v.tagImg = HudTemplates.Picture(body, "Tag", Art(Dialog.TagNew), 60, 40).Pin(0.5f, 0.5f, 180, 20, 60, 40);
             v.aDBtnState = VideoGroup(body, -60);
             var buy = Button(body, "", Dialog.ButtonBlue, -160, v.OnClickDimondBuy);
-            v.dimondText = buy.GetComponentInChildren<Text>(includeInactive: true);
+            v.dimondText = WindowKit.PriceCaption(buy, ArtNames.Hud.Diamond);
         });
         Window<BoxEventView>(WindowType.BoxEvent, "Mystery Box", (v, body) =>
         {

@@ -108,6 +108,7 @@ public static class InfoWindowTemplates
             var row = (day - 1) / 3;
             var cell = Place(UIBuild.Panel(view.items_root, "Day" + day, UITheme.BackgroundColor), -200 + col * 200, 250 - row * 220, 180, 200);
             var item = cell.SceneObject.AddComponent<SigninItemView>();
+            foreach (var (type, picture) in SigninPictures) item.icon_dic[type] = HudTemplates.Art(ArtNames.Atlas.Reward, picture);
             item.title_text = Label(cell.Transform, "Title", 0, 70, "Day" + day, 24);
             item.icon_image = Icon(cell.Transform, "Icon", day == SigninModel.Days ? -40 : 0, 0, 72);
             item.value_text = Label(cell.Transform, "Value", day == SigninModel.Days ? -40 : 0, -70, "", 24);
@@ -125,6 +126,14 @@ public static class InfoWindowTemplates
         view.signin_btn = Button(frame, "SigninBtn", "Sign in", 0, -380);
         view.des_text = Label(frame, "Des", 0, -380, "Come back tomorrow!");
     }
+
+    /// <summary>The reward pictures of the sign-in's reward kinds (skins show their own).</summary>
+    static readonly (SigninRewardType type, string picture)[] SigninPictures =
+    [
+        (SigninRewardType.Boots, ArtNames.Reward.ByType[LotteryView.HoursOfEarnings]),
+        (SigninRewardType.Diamond, ArtNames.Reward.ByType[(int)RewardType.Dimond]),
+        (SigninRewardType.Box, ArtNames.Reward.ByType[(int)RewardType.Box]),
+    ];
 
     static void RandomReward(SceneObject root)
     {
