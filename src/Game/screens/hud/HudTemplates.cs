@@ -1,4 +1,5 @@
 using Lantern;
+using Lantern.Motion;
 using Lantern.UI;
 using Hud = ArtNames.Hud;
 
@@ -164,9 +165,13 @@ public static class HudTemplates
         Celebrations(t, content);
         LinkOfferView.Build(t);
 
-        // The toast on top.
+        // The toast on top of every window: a canvas of its own that the window sorting leaves alone.
         var toastHolder = UIBuild.Empty(t, "Message");
         toastHolder.Stretch();
+        var toastCanvas = toastHolder.SceneObject.AddComponent<Canvas>();
+        toastCanvas.OverrideSorting = true;
+        toastCanvas.SortingOrder = ShopOverlays.ToastOrder;
+        toastHolder.SceneObject.AddComponent<OwnCanvasOrder>();
         var toast = UIBuild.Image(toastHolder.Transform, UISprites.RoundedBox, new Color(0.2f, 0.12f, 0.08f, 0.85f), "Toast");
         toast.RaycastTarget = false;
         toast.Pin(0.5f, 0.5f, 0, 0, 560, 90);
@@ -237,6 +242,7 @@ public static class HudTemplates
         pop.sprites1 = [.. Hud.BuffPictures.Select(HudArt)];
         pop.name_text = Text(anim.Transform, "Name", 34).Pin(0.5f, 1, 0, -40, 360, 50);
         pop.count_text = Text(anim.Transform, "Count", 40).Pin(0.5f, 0, 0, 60, 360, 60);
+        anim.SceneObject.AddComponent<MotionAnimator>().GraphPath = BuffAnimView.GraphPath;
         anim.SceneObject.SetActive(false);
 
         var unlock = UIBuild.Empty(t, "Unlock").Pin(0.5f, 0.5f, 0, 0, 420, 420);
@@ -248,6 +254,7 @@ public static class HudTemplates
         unlockView.textImage = Picture(unlockAnim.Transform, "Caption", null, 360, 80).Pin(0.5f, 0, 0, 70, 360, 80);
         unlockView.iconSprites = [.. ArtNames.Reward.UnlockIcons.Select(n => Art(ArtNames.Atlas.Reward, n))];
         unlockView.textSprites = [.. ArtNames.Reward.UnlockCaptions.Select(n => Art(ArtNames.Atlas.Reward, n))];
+        unlockAnim.SceneObject.AddComponent<MotionAnimator>().GraphPath = UnLockTriggerView.GraphPath;
         unlockAnim.SceneObject.SetActive(false);
         unlock.SceneObject.SetActive(false);
 
