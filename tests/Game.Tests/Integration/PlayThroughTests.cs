@@ -9,6 +9,7 @@ public sealed class PlayThroughTests : GameRunWorld
     public override void Dispose()
     {
         RewardedVideo.Reset();
+        GameScenes.DeveloperPanel = false;
         base.Dispose();
     }
 
@@ -124,5 +125,41 @@ public sealed class PlayThroughTests : GameRunWorld
             Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
             Assert.False(entrance.ActiveInHierarchy);
         }
+    }
+
+    static Button Named(SceneObject root, string name) =>
+        root.GetComponentsInChildren<Button>(true).First(b => b.SceneObject.Name == name);
+
+    [Fact]
+    public void A_reload_from_the_developer_panel_leaves_one_real_game_on_fresh_managers_reading_the_save()
+    {
+        GameScenes.DeveloperPanel = true;
+        StartReturning();
+        var panel = DebugView.Instance!;
+        var oldManager = GameManager.Instance!;
+        panel.Apply((int)DebugView.ValueType.Gold, "1234");
+        var money = State.CurrentMoney.Value;
+        var canvas = panel.Transform.Root.SceneObject;
+
+        Tap(Named(canvas, "Tab"));
+        Assert.True(panel.panel!.ActiveInHierarchy);
+        Tap(Named(canvas, "Reload"));
+        FramesUntil(() => GameManager.Instance is { isInitialized: true } now && now != oldManager);
+        Seconds(0.5);
+
+        Assert.False(oldManager.IsAlive());
+        Assert.Single(SceneObject.FindAllByType<GameManager>(true));
+        Assert.Single(SceneObject.FindAllByType<LoadingView>(true));
+        Assert.Single(SceneObject.FindAllByType<AudioManager>(true));
+        Assert.Single(SceneObject.FindAllByType<UIManager>(true));
+        Assert.Single(SceneObject.FindAllByType<TableSlotItemController>(true));
+        Assert.Same(panel, Assert.Single(SceneObject.FindAllByType<DebugView>(true)));
+        Assert.False(panel.panel.ActiveInHierarchy);
+        Assert.Equal(money, State.CurrentMoney.Value);
+        // The rules tick once a frame, on the models the game saves.
+        FramesUntil(() => State.BoxTimer > 3);
+        var before = State.BoxTimer;
+        Frames(1, 0.1);
+        Assert.Equal(before - 0.1f, State.BoxTimer, 0.01);
     }
 }
