@@ -44,10 +44,10 @@ internal static class DesktopHost
             return 1;
         }
         Log.OpenFile(dataDir);
-        Prefs.Open(dataDir);
         Log.Info($"{Title} {Platform.Version}, data folder {dataDir}");
         try
         {
+            Prefs.Open(dataDir);
             return RunWindow(options, dataDir, createEngine(options), stderr);
         }
         catch (Exception e)

@@ -124,26 +124,48 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(1, v);
     }
 
-    [Theory]
-    [InlineData("{ this is not json")]
-    [InlineData("")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"format\":1}")]
-    public void A_corrupt_store_is_set_aside_and_an_empty_store_results(string content)
+    private static string Deep(int depth) => "{\"format\":1,\"values\":{\"k\":" + new string('[', depth) + new string(']', depth) + "}}";
+
+    public static TheoryData<string, byte[]> DamagedStores => new()
     {
-        File.WriteAllText(StorePath, content);
+        { "not json", "{ this is not json"u8.ToArray() },
+        { "empty", [] },
+        { "array root", "[1,2,3]"u8.ToArray() },
+        { "no values", "{\"format\":1}"u8.ToArray() },
+        { "lone surrogate in a key", "{\"format\":1,\"values\":{\"a\\ud800\":{\"int\":1}}}"u8.ToArray() },
+        { "lone surrogate in a value", "{\"format\":1,\"values\":{\"a\":{\"string\":\"x\\udc00y\"}}}"u8.ToArray() },
+        { "reversed surrogate pair", "{\"format\":1,\"values\":{\"a\":{\"string\":\"\\udc00\\ud800\"}}}"u8.ToArray() },
+        { "invalid UTF-8", [.. "{\"format\":1,\"values\":{\"a\":{\"string\":\""u8, 0xC3, 0x28, 0xFF, .. "\"}}}"u8] },
+        { "nested past the limit", System.Text.Encoding.UTF8.GetBytes(Deep(200)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedStores))]
+    public void A_corrupt_store_is_set_aside_and_an_empty_store_results(string damage, byte[] content)
+    {
+        File.WriteAllBytes(StorePath, content);
         Prefs.Open(_dir);
 
-        Assert.False(Prefs.HasKey("anything"));
-        Assert.False(File.Exists(StorePath));
+        Assert.False(Prefs.HasKey("anything"), damage);
+        Assert.False(Prefs.HasKey("a"), damage);
+        Assert.False(File.Exists(StorePath), damage);
         var aside = Assert.Single(Directory.GetFiles(_dir, PrefsStore.FileName + ".corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.Single(_console.ToString().Split('\n'), l => l.StartsWith("[Error]") && l.Contains("corrupt"));
 
         Prefs.SetInt("fresh", 3);
         Prefs.Flush();
         Prefs.Open(_dir);
         Assert.Equal(3, Prefs.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void A_store_that_starts_with_a_byte_order_mark_reads()
+    {
+        File.WriteAllBytes(StorePath, [0xEF, 0xBB, 0xBF, .. "{\"format\":1,\"values\":{\"a\":{\"int\":4}}}"u8]);
+        Prefs.Open(_dir);
+        Assert.Equal(4, Prefs.GetInt("a"));
+        Assert.Empty(Directory.GetFiles(_dir, PrefsStore.FileName + ".corrupt-*"));
     }
 
     [Fact]

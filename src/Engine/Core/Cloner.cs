@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Lantern;
 
@@ -9,11 +10,13 @@ namespace Lantern;
 /// components inside the copied tree point at the copy, references outside stay. Arrays and lists are
 /// copied element by element, and dictionaries entry by entry (remapped the same way), so a copy never
 /// shares a collection with its original.
+/// Callbacks follow the same rule: a method of a copied component, or a lambda that captured one, calls
+/// the copy's (a template's button wired to its window works on every window made from it).
 /// The copy keeps the original's name and active flags; hooks run only once the whole copy exists.
 /// </summary>
 internal static class Cloner
 {
-    private enum FieldKind { Reference, Array, List, Dictionary }
+    private enum FieldKind { Reference, Array, List, Dictionary, Callback }
 
     private static readonly ConcurrentDictionary<Type, (FieldInfo field, FieldKind kind)[]> Plans = new();
 
@@ -42,8 +45,9 @@ internal static class Cloner
             throw new ArgumentException("A copy made outside a template build cannot go under a template, nor the other way round.", nameof(parent));
 
         var root = CopyTree(original, map);
+        var closures = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         foreach (var pair in map)
-            if (pair.Value is Component c && c is not Transform) Remap(c, map);
+            if (pair.Value is Component c && c is not Transform) Remap(c, map, closures);
 
         var src = original.Transform;
         if (parent is not null)
@@ -92,7 +96,7 @@ internal static class Cloner
         return copy;
     }
 
-    private static void Remap(Component c, Dictionary<object, object> map)
+    private static void Remap(Component c, Dictionary<object, object> map, Dictionary<object, object> closures)
     {
         foreach (var (field, kind) in PlanFor(c.GetType()))
         {
@@ -102,6 +106,10 @@ internal static class Cloner
             {
                 case FieldKind.Reference:
                     if (map.TryGetValue(value, out var mapped)) field.SetValue(c, mapped);
+                    else if (value is ICopiedCallbacks list && list.Rebound(d => Rebind(d, map, closures)) is { } fresh) field.SetValue(c, fresh);
+                    break;
+                case FieldKind.Callback:
+                    field.SetValue(c, Rebind((Delegate)value, map, closures));
                     break;
                 case FieldKind.Array:
                 {
@@ -146,8 +154,61 @@ internal static class Cloner
                 if (ft.IsArray) plan.Add((f, FieldKind.Array));
                 else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) plan.Add((f, FieldKind.List));
                 else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(Dictionary<,>)) plan.Add((f, FieldKind.Dictionary));
-                else if (!ft.IsValueType && ft != typeof(string) && !typeof(Delegate).IsAssignableFrom(ft)) plan.Add((f, FieldKind.Reference));
+                else if (typeof(Delegate).IsAssignableFrom(ft)) plan.Add((f, FieldKind.Callback));
+                else if (!ft.IsValueType && ft != typeof(string)) plan.Add((f, FieldKind.Reference));
             }
         return plan.ToArray();
     });
+
+    /// <summary>The callback calling into the copy: its target mapped, or its captured objects copied and mapped.</summary>
+    private static Delegate Rebind(Delegate callback, Dictionary<object, object> map, Dictionary<object, object> closures)
+    {
+        var calls = callback.GetInvocationList();
+        var changed = false;
+        for (var i = 0; i < calls.Length; i++)
+        {
+            var target = calls[i].Target;
+            if (target is null) continue;
+            var moved = map.TryGetValue(target, out var mapped) ? mapped : RebindClosure(target, map, closures);
+            if (ReferenceEquals(moved, target)) continue;
+            calls[i] = Delegate.CreateDelegate(calls[i].GetType(), moved, calls[i].Method);
+            changed = true;
+        }
+        return changed ? Delegate.Combine(calls)! : callback;
+    }
+
+    private static readonly MethodInfo ShallowCopy = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    // A lambda's captured variables live in a compiler-made object; the copy gets its own when any of them
+    // is an object of the copied tree. Others (services, static lambdas) stay shared.
+    private static object RebindClosure(object closure, Dictionary<object, object> map, Dictionary<object, object> closures)
+    {
+        var type = closure.GetType();
+        if (type.IsValueType || !type.IsDefined(typeof(CompilerGeneratedAttribute), false)) return closure;
+        if (closures.TryGetValue(closure, out var known)) return known;
+        closures[closure] = closure; // a closure reaching itself stays as it is
+        object? copy = null;
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var value = f.GetValue(closure);
+            if (value is null || f.FieldType.IsValueType) continue;
+            var moved = value switch
+            {
+                Delegate d => Rebind(d, map, closures),
+                _ when map.TryGetValue(value, out var mapped) => mapped,
+                _ => RebindClosure(value, map, closures),
+            };
+            if (ReferenceEquals(moved, value)) continue;
+            copy ??= ShallowCopy.Invoke(closure, null)!;
+            f.SetValue(copy, moved);
+        }
+        closures[closure] = copy ?? closure;
+        return copy ?? closure;
+    }
+}
+
+/// <summary>A list of callbacks a copied component holds: hands back a list calling into the copy, or null when none moved.</summary>
+internal interface ICopiedCallbacks
+{
+    object? Rebound(Func<Delegate, Delegate> remap);
 }

@@ -54,6 +54,7 @@ internal sealed class PrefsStore
     public const string FileName = "prefs.json";
     public const string TempSuffix = ".tmp";
     private const int FormatVersion = 1;
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private readonly object _gate = new();
     private readonly Dictionary<string, (PrefsKind Kind, object Value)> _values = new(StringComparer.Ordinal);
@@ -183,7 +184,10 @@ internal sealed class PrefsStore
         int bad = 0;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // A byte-order mark from a text editor is not damage.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object
                 || !doc.RootElement.TryGetProperty("values", out var values)
                 || values.ValueKind != JsonValueKind.Object)
@@ -194,8 +198,10 @@ internal sealed class PrefsStore
                 else bad++;
             }
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
+            // Whatever stops the file from reading (bad JSON, a lone surrogate in a name or text, too deep) is the
+            // same damage: a store that throws here would throw on every start.
             _values.Clear();
             var aside = SetAside(path, move: true);
             _readOnly = aside is null;

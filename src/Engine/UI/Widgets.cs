@@ -1,7 +1,7 @@
 namespace Lantern.UI;
 
 /// <summary>A list of callbacks set by code or builders; one that throws is logged and the rest still run.</summary>
-public sealed class UIAction
+public sealed class UIAction : ICopiedCallbacks
 {
     private readonly List<Action> _listeners = new();
     public int Count => _listeners.Count;
@@ -17,6 +17,15 @@ public sealed class UIAction
         return c;
     }
 
+    object? ICopiedCallbacks.Rebound(Func<Delegate, Delegate> remap)
+    {
+        var fresh = _listeners.ConvertAll(a => (Action)remap(a));
+        if (fresh.SequenceEqual(_listeners)) return null;
+        var c = new UIAction();
+        c._listeners.AddRange(fresh);
+        return c;
+    }
+
     public void Invoke()
     {
         foreach (var a in _listeners.ToArray())
@@ -28,7 +37,7 @@ public sealed class UIAction
 }
 
 /// <summary>A list of callbacks with one argument.</summary>
-public sealed class UIAction<T>
+public sealed class UIAction<T> : ICopiedCallbacks
 {
     private readonly List<Action<T>> _listeners = new();
     public int Count => _listeners.Count;
@@ -40,6 +49,15 @@ public sealed class UIAction<T>
     {
         var c = new UIAction<T>();
         c._listeners.AddRange(_listeners);
+        return c;
+    }
+
+    object? ICopiedCallbacks.Rebound(Func<Delegate, Delegate> remap)
+    {
+        var fresh = _listeners.ConvertAll(a => (Action<T>)remap(a));
+        if (fresh.SequenceEqual(_listeners)) return null;
+        var c = new UIAction<T>();
+        c._listeners.AddRange(fresh);
         return c;
     }
 

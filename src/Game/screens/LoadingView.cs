@@ -50,6 +50,41 @@ public sealed class LoadingView : GameBehaviour
         DoAction(() => loading_obj?.SetActive(false), 0.1f);
     }
 
+    /// <summary>The start-up stopped: the bar gives way to the reasons, so the player sees why nothing follows.</summary>
+    public void ShowStartupError(IReadOnlyList<string> problems)
+    {
+        isLoading = false;
+        loading_obj?.SetActive(true);
+        loadingSlider?.SceneObject.SetActive(false);
+        var text = new SceneObject("StartupError");
+        text.Transform.SetParent(loading_obj?.Transform ?? canvas ?? Transform, false);
+        if (loading_obj is not null) text.Transform.LocalScale = new Vector3(1 / loading_obj.Transform.LocalScale.x, 1 / loading_obj.Transform.LocalScale.y, 1);
+        var label = text.AddComponent<WorldText>();
+        label.SortingOrder = 1003;
+        label.Size = 0.26f;
+        label.Color = new Color(1f, 0.55f, 0.45f, 1);
+        label.Text = "The game cannot start:\n\n" + string.Join("\n", problems.SelectMany(p => Wrap(p, 34))) + "\n\nPlease reinstall the game.";
+        startupError = label;
+    }
+
+    /// <summary>The message on screen after a stopped start-up, or null.</summary>
+    public WorldText? startupError;
+
+    static IEnumerable<string> Wrap(string line, int width)
+    {
+        var current = "";
+        foreach (var word in line.Split(' '))
+        {
+            if (current.Length > 0 && current.Length + 1 + word.Length > width)
+            {
+                yield return current;
+                current = "";
+            }
+            current = current.Length == 0 ? word : current + " " + word;
+        }
+        if (current.Length > 0) yield return current;
+    }
+
     protected override void FixedUpdate()
     {
         if (!isLoading) return;

@@ -36,6 +36,8 @@ public static class SaveService
             {
                 if (manager is not null) return manager;
                 SavedClasses.RegisterAll();
+                // The desktop has no crash service: the report is the exception with its stack, in the log file.
+                SerializeManager.CrashReporter ??= Lantern.Log.Exception;
                 // A stream whose root is not the registry counts as undecodable and is kept aside, never overwritten.
                 return manager = new SerializeManager { Preferences = new EnginePrefs(), DataFolder = Application.PersistentDataPath, ExpectedRoot = typeof(ModelManager) };
             }

@@ -263,7 +263,7 @@ public sealed partial class SerializeManager
             Directory.CreateDirectory(DataFolder);
             var path = BadPath(Path.Combine(DataFolder, SafeFileName(key)));
             File.WriteAllText(path, text);
-            Log.Info($"Kept the undecodable save {key} in {path}.");
+            Log.Warning($"Kept the undecodable save {key} in {path}.");
         }
         catch (Exception e)
         {
@@ -277,7 +277,7 @@ public sealed partial class SerializeManager
         {
             var bad = BadPath(path);
             File.Move(path, bad);
-            Log.Info($"Kept the unreadable save file as {bad}.");
+            Log.Warning($"Kept the unreadable save file as {bad}.");
         }
         catch (Exception e)
         {

@@ -9,6 +9,7 @@ public sealed class MainSceneView
     public required LinkGameManager LinkGame;
     public required UIManager Windows;
     public required SpecialEventController RandomEvent;
+    public required TopBarView TopBar;
 }
 
 /// <summary>
@@ -32,6 +33,8 @@ public static class MainScene
         ShopWindowTemplates.Register();
         InfoWindowTemplates.Register();
         var windows = ShopOverlays.BuildWindows();
-        return new MainSceneView { Shop = shop, Reminder = reminder, Customers = customers, LinkGame = linkGame, Windows = windows, RandomEvent = randomEvent };
+        var topBar = HudEntries.TopBar();
+        HudPrompts.Build();
+        return new MainSceneView { Shop = shop, Reminder = reminder, Customers = customers, LinkGame = linkGame, Windows = windows, RandomEvent = randomEvent, TopBar = topBar };
     }
 }

@@ -7,7 +7,7 @@ public sealed class HandBookView : UIWindow
     public Text? nameLab, levelLab;
     public Image? sprite, shadow;
     public InfoRatingBar? charm, earning;
-    public InfoList? scrollLoop;
+    public ScrollLoop? scrollLoop;
     public SceneObject? itemTemplate;
     public Transform? grid;
 

@@ -5,16 +5,12 @@ using static InfoWindowParts;
 /// <summary>The pages and bars that other windows lay out, built in code with every field set.</summary>
 public static class InfoPages
 {
-    /// <summary>A list with its content and an inactive item template beside it.</summary>
-    public static (InfoList list, Transform content) List(Transform parent, string name, float x, float y, float width, int lines, float itemHeight)
+    /// <summary>A recycling list of <paramref name="lines"/> lines; the item templates are 8 units shorter than a line.</summary>
+    public static ScrollLoop List(Transform parent, string name, float x, float y, float width, int lines, float itemHeight)
     {
-        var area = Place(UIBuild.Empty(parent, name), x, y, width, lines * itemHeight);
-        var list = area.SceneObject.AddComponent<InfoList>();
-        list.visibleLines = lines;
-        list.itemHeight = itemHeight;
-        var content = UIBuild.Empty(area.Transform, "Content").Anchored(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Transform;
-        list.content = content;
-        return (list, content);
+        var list = ScrollLoop.Build(parent, name, ScrollLoop.Vertical, width, lines * itemHeight, new Vector2(0, 8));
+        list.SceneObject.Rect().At(x, y);
+        return list;
     }
 
     public static SceneObject Template(Transform parent, string name, float width, float height, Action<SceneObject> fill)
@@ -44,9 +40,8 @@ public static class InfoPages
         view.des = Label(page.Transform, "Des", 60, 280, "", 22);
         view.buyBtn = Button(page.Transform, "BuyBtn", "Buy", 0, 210);
         view.cost = Label(view.buyBtn.Transform, "Cost", 0, -50, "", 22);
-        var (list, content) = List(page.Transform, "List", 0, -140, 600, 5, 110);
-        view.scrollLoop = list;
-        view.parent = content;
+        view.scrollLoop = List(page.Transform, "List", 0, -140, 600, 5, 110);
+        view.parent = view.scrollLoop.gridRect!.Transform;
         view.itemTemplate = Template(page.Transform, "Item", 580, 110, obj =>
         {
             var item = obj.AddComponent<TechnologyItemView>();
@@ -67,8 +62,7 @@ public static class InfoPages
         var bar = UIBuild.Panel(parent, "TechnologyBar").Sized(640, 560);
         bar.SceneObject.SetActive(false);
         var view = bar.SceneObject.AddComponent<TechnologyBarView>();
-        var (list, _) = List(bar.Transform, "List", 0, 0, 600, 5, 110);
-        view.scrollLoop = list;
+        view.scrollLoop = List(bar.Transform, "List", 0, 0, 600, 5, 110);
         view.itemTemplate = Template(bar.Transform, "Item", 580, 110, obj =>
         {
             var item = obj.AddComponent<TechnologyBarItem>();

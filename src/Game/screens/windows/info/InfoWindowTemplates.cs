@@ -13,6 +13,7 @@ public static class InfoWindowTemplates
         Resources.RegisterTemplate(UIManager.UIPath(WindowType.Rank), Rank);
         Resources.RegisterTemplate(UIManager.UIPath(WindowType.Handbook), Handbook);
         Resources.RegisterTemplate(UIManager.UIPath(WindowType.Share), Share);
+        SettingWindowTemplate.Register();
     }
 
     static void Share(SceneObject root)
@@ -52,9 +53,8 @@ public static class InfoWindowTemplates
         view.charm = InfoRatingBar.Build(frame, "Charm", 160, 300, 200);
         Label(frame, "EarningTitle", -10, 260, "Earning", 22);
         view.earning = InfoRatingBar.Build(frame, "Earning", 160, 260, 200);
-        var (list, content) = InfoPages.List(frame, "List", 0, -130, 600, 6, 110);
-        view.scrollLoop = list;
-        view.grid = content;
+        view.scrollLoop = InfoPages.List(frame, "List", 0, -130, 600, 6, 110);
+        view.grid = view.scrollLoop.gridRect!.Transform;
         view.itemTemplate = InfoPages.Template(frame, "Item", 580, 110, obj =>
         {
             var item = obj.AddComponent<HandBookItemView>();
@@ -73,8 +73,7 @@ public static class InfoWindowTemplates
     static void Rank(SceneObject root)
     {
         var (view, frame) = Frame<RankView>(root, WindowType.Rank, "Top shops", 640, 1000);
-        var (list, _) = InfoPages.List(frame, "List", 0, 30, 600, 7, 110);
-        view.scrollLoop = list;
+        view.scrollLoop = InfoPages.List(frame, "List", 0, 30, 600, 7, 110);
         view.itemTemplate = InfoPages.Template(frame, "Item", 580, 110, obj => InfoPages.RankEntry(obj));
         var pinned = Place(UIBuild.Empty(frame, "Self"), 0, -430, 580, 100);
         view.self_item = InfoPages.RankEntry(pinned.SceneObject);

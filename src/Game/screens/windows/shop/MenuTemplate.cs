@@ -1,10 +1,10 @@
 using Lantern;
 using Lantern.UI;
 
-/// <summary>The menu window built in code: tabs over the lottery wheel, the time machine and a page of tips.</summary>
+/// <summary>The menu window built in code: tabs over the lottery wheel, the time machine and the statistics.</summary>
 public static class MenuTemplate
 {
-    public const string LotteryPage = "LotteryView", BoostsPage = "BoostsView", MorePage = "MoreView";
+    public const string LotteryPage = "LotteryView", BoostsPage = "BoostsView", StatsPage = "StatsPage";
 
     public static void Register() => Resources.RegisterTemplate(UIManager.UIPath(WindowType.Menu), Build);
 
@@ -12,11 +12,13 @@ public static class MenuTemplate
     {
         root.Name = "Menu";
         var (close, tabs, pages) = WindowKit.TabbedDialog(root, "Menu", 680, 1150);
-        foreach (var name in new[] { "Spin", "Time machine", "More" }) UIBuild.Toggle(tabs.Transform, name, name: name + "Tab").Prefer(60, 190);
+        foreach (var name in new[] { "Spin", "Time machine", "Stats" }) UIBuild.Toggle(tabs.Transform, name, name: name + "Tab").Prefer(60, 190);
+        // The guide points at the lottery and time-machine tabs.
+        HudEntries.Identify(tabs.Transform.GetChild(0).SceneObject, CustomIdentity.LotteryBtn);
+        HudEntries.Identify(tabs.Transform.GetChild(1).SceneObject, CustomIdentity.BoostsBtn);
         Lottery(pages.Transform);
         Boosts(pages.Transform);
-        var more = WindowKit.Group(pages.Transform, MorePage, 0, 0, 640, 900).SceneObject;
-        WindowKit.Label(more.Transform, "Tip", 0, 0, 560, 200).Value = "More to come as your shop grows!";
+        InfoPages.Stats(pages.Transform);
 
         var menu = root.AddComponent<MenuView>();
         (menu.close, menu.panelRoot, menu.toggleRoot) = (close, pages.Transform, tabs.Transform);

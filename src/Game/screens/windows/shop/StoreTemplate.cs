@@ -1,7 +1,7 @@
 using Lantern;
 using Lantern.UI;
 
-/// <summary>The store window's template built in code: a dialog with the level list, the detail area and four buy buttons.</summary>
+/// <summary>The store window's template built in code: the element page (level list, detail area, four buy buttons) and the technology page.</summary>
 public static class StoreTemplate
 {
     public const string PageName = "StoreView";
@@ -44,28 +44,27 @@ public static class StoreTemplate
         reward.buyBtn = WindowKit.Button(offer.Transform, "Video", "Buy", 0, -100, 150, 50);
         view.rewardVideoItem = reward;
 
-        var scroll = UIBuild.ScrollView(page.Transform, "List");
-        WindowKit.Place(scroll, 0, -230, 620, 540);
-        view.scrollLoop = scroll;
-        var content = scroll.Content!;
-        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(190, 230);
-        grid.Spacing = new Vector2(10, 10);
-        var fitter = content.SceneObject.GetOrAddComponent<ContentSizeFitter>();
-        fitter.VerticalFit = FitMode.PreferredSize;
-        view.parent = content.Transform;
+        var list = ScrollLoop.Build(page.Transform, "List", ScrollLoop.Vertical, 620, 540, new Vector2(10, 10));
+        list.SceneObject.Rect().At(0, -230);
+        list.lineCount = 3;
+        list.makeItem = Item;
+        view.scrollLoop = list;
+        view.parent = list.gridRect!.Transform;
         view.makeItem = Item;
 
         var window = root.AddComponent<StoreWindow>();
         window.close = close;
         window.panelRoot = pages.Transform;
         window.toggleRoot = WindowKit.Group(frame.Transform, "Tabs", 0, frame.SizeDelta.y / 2 - 110, 600, 50).Transform;
-        UIBuild.Toggle(window.toggleRoot, "Snacks", name: "StoreTab");
+        UIBuild.Toggle(window.toggleRoot, "Snacks", name: "StoreTab").SceneObject.Rect().At(-150, 0).Sized(280, 50);
+        InfoPages.Technology(pages.Transform);
+        UIBuild.Toggle(window.toggleRoot, "Technology", name: "TechnologyTab").SceneObject.Rect().At(150, 0).Sized(280, 50);
     }
 
     static SceneObject Item(Transform parent)
     {
         var obj = UIBuild.Empty(parent, "StoreItem").SceneObject;
+        obj.Rect().SizeDelta = new Vector2(190, 230);
         obj.SetActive(false);
         var item = obj.AddComponent<StoreItemView>();
         item.bg0 = WindowKit.Picture(obj.Transform, "Locked", 0, 0, 190, 230, Sprite(ArtNames.Dialog.ListItemLocked));
