@@ -162,4 +162,43 @@ public sealed class PlayThroughTests : GameRunWorld
         Frames(1, 0.1);
         Assert.Equal(before - 0.1f, State.BoxTimer, 0.01);
     }
+
+    [Fact]
+    public void Shelf_places_without_a_shelf_show_the_level_that_builds_them_instead_of_locks()
+    {
+        StartReturning();
+        var labels = SceneObject.FindAllByType<ShelfUnlockLabel>(true).OrderBy(l => l.Pos).ToList();
+        Assert.Equal(Enumerable.Range(0, GameModel.MaxShelves), labels.Select(l => l.Pos));
+        foreach (var label in labels)
+        {
+            var built = Floor.GetShelfByPos(label.Pos) is not null;
+            Assert.Equal(built, label.board!.ActiveInHierarchy);
+            Assert.Equal(!built, label.obstacle!.ActiveInHierarchy);
+            if (!built) Assert.Equal(ShelfUnlockLabel.UnlockText(label.Pos), label.unlockLab!.Value);
+        }
+        // A new shop has its first shelf; the next one waits for a level.
+        Assert.True(labels[0].board!.ActiveInHierarchy);
+        Assert.StartsWith("Lv.", labels[1].unlockLab!.Value);
+    }
+
+    [Fact]
+    public void The_decoration_button_is_marked_while_an_unlocked_skin_waits_to_be_taken()
+    {
+        StartReturning(() =>
+        {
+            var skins = ModelManager.Instance.GetModel<AvatarModel>();
+            skins.UnLockAvatar(skins.GetAvatarListByState(AvatarData.State.Lock).First().uid);
+        });
+        var flag = Assert.Single(SceneObject.FindAllByType<AvatarFlagChecker>(true));
+        Assert.Equal(WindowType.DIY_Shop, flag.openBtn!.GetComponent<WindowOpenBtn>()!.type);
+        Assert.True(flag.flagObj!.ActiveInHierarchy);
+
+        var model = ModelManager.Instance.GetModel<AvatarModel>();
+        foreach (var waiting in model.GetAvatarListByState(AvatarData.State.UnLock))
+        {
+            Assert.True(flag.flagObj.ActiveInHierarchy);
+            model.GetAvatar(waiting.uid);
+        }
+        Assert.False(flag.flagObj.ActiveInHierarchy);
+    }
 }
