@@ -102,7 +102,8 @@ public static class HudTemplates
         energyView.sprites = [.. Hud.Energy.Select(HudArt)];
         energyView.time_text = TimeBadge(energy.Transform, -34);
 
-        var offline = UIBuild.Button(t, "", null, "OffLine");
+        var offline = UIBuild.Button(t, "", null, "OffLineBtn");
+        offline.SceneObject.AddComponent<ViewIdentity>().Identity = Identity.Global("OffLineBtn");
         offline.RectTransform.Place(ScreenLayout.TopBadge(1));
         Picture(offline.Transform, "Icon", HudArt(Hud.Coin), 44, 44).Pin(0.5f, 0.5f, 0, 6, 44, 44);
         Text(offline.Transform, "Amount", 18, color: Color.white).Pin(0.5f, 0, 0, 10, 90, 24).RaycastTarget = false;
