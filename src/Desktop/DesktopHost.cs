@@ -158,7 +158,7 @@ internal static class DesktopHost
                 bool last = frame == options.Frames;
                 if (last && options.ScreenshotPath is { } shot) exit = Screenshot.Take(shot, stderr);
                 Raylib.EndDrawing();
-                Prefs.Flush();
+                Prefs.SaveInBackground();
                 if (last || engine.QuitRequested) break;
                 frame++;
             }

@@ -9,6 +9,8 @@ internal sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     public string? DataDir { get; init; }
     public bool Help { get; init; }
+    /// <summary>A development build: the game carries the developer panel.</summary>
+    public bool Dev { get; init; }
     /// <summary>A show-case scene to start instead of the game, and its first page.</summary>
     public string? Gallery { get; init; }
     public int GalleryPage { get; init; } = 1;
@@ -29,6 +31,7 @@ internal sealed record HostOptions
                              identity (SnackBtn, RankBtn, QuickBuyBtn, ...)
           --gallery NAME     show a kit instead of the game ({string.Join(", ", Lantern.Desktop.Gallery.Galleries.Names)});
                              NAME:PAGE opens a page
+          --dev              carry the developer panel (the DEV tab at the top edge)
           --help             print this text
         """;
 
@@ -49,6 +52,9 @@ internal sealed record HostOptions
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--dev":
+                    o = o with { Dev = true };
                     break;
                 case "--frames":
                     var n = Value();

@@ -45,6 +45,12 @@ public static class HudEntries
                     Badge(button.Transform, "New", new Color(0.95f, 0.3f, 0.25f)).AddComponent<NewTagTriggerView>();
                     Badge(button.Transform, "Spins", new Color(1f, 0.75f, 0.1f), left: true).AddComponent<LotteryRedPoint>();
                     break;
+                case WindowType.DIY_Shop:
+                    // Marked while unlocked skins wait to be taken.
+                    var flag = button.SceneObject.AddComponent<AvatarFlagChecker>();
+                    flag.flagObj = Badge(button.Transform, "Skins", new Color(0.95f, 0.3f, 0.25f));
+                    flag.openBtn = button.SceneObject;
+                    break;
                 case WindowType.Rank:
                     Identify(button.SceneObject, CustomIdentity.RankBtn);
                     button.SceneObject.AddComponent<UnlockEntryTrigger>().m_type = UnLockViewType.RankView;
