@@ -164,7 +164,7 @@ public static class HudTemplates
         window.buttoms = [bottomTemplate, bottomTemplate];
 
         Celebrations(t, content);
-        LinkOfferView.Build(t);
+        HudEntries.LinkBonus(LinkOfferView.Build(t).Transform);
 
         // The toast on top of every window: a canvas of its own that the window sorting leaves alone.
         var toastHolder = UIBuild.Empty(t, "Message");
