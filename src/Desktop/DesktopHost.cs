@@ -82,6 +82,7 @@ internal static class DesktopHost
             return 1;
         }
         FitToMonitor();
+        GraphicsInfo.Publish();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -124,6 +125,7 @@ internal static class DesktopHost
                     continue;
                 }
                 if (engine.TargetFrameRate is > 0 and var wanted && wanted != fps) Raylib.SetTargetFPS(fps = wanted);
+                GraphicsInfo.ApplyFullScreen();
 
                 if (Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
                 {
