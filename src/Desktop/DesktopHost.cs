@@ -103,7 +103,7 @@ internal static class DesktopHost
             graphics.Letterbox = area;
             engine.Start(new EngineStart(graphics, new RaylibFontSource(), Path.Combine(AppContext.BaseDirectory, "content"),
                                          area.GameWidth, area.GameHeight, dataDir));
-            var pause = new PauseTracker();
+            var pause = new PauseTracker { CountsFrames = options.Frames is not null };
             var snapshot = new InputSnapshot();
             int fps = TargetFps;
             bool focused = true;
