@@ -382,11 +382,11 @@ public sealed partial class SerializeManager
     /// <summary>Writes the tagged members of <paramref name="obj"/> into the bag; deprecated and null members are left out.</summary>
     public static void Serialize(object obj, SerializationInfo info)
     {
+        if (SaveSnapshot.TryTakeMembers(obj, info)) return;
         foreach (var m in SaveMembers.Of(obj.GetType()))
         {
             if (m.Tag.deprecated) continue;
-            var value = m.Member is FieldInfo f ? f.GetValue(obj) : ((PropertyInfo)m.Member).GetValue(obj);
-            if (value is not null) info.AddValue(m.Key, value, value.GetType());
+            if (m.GetValue(obj) is { } value) info.AddValue(m.Key, value, value.GetType());
         }
     }
 
