@@ -201,4 +201,74 @@ public sealed class PlayThroughTests : GameRunWorld
         }
         Assert.False(flag.flagObj.ActiveInHierarchy);
     }
+
+    /// <summary>
+    /// Does what the guide shows, as a player reads it off the screen: reads a story or a talk line by
+    /// tapping it, taps where the highlight is, drags along the finger, taps the customer in the hole,
+    /// and closes a window that came up over the shop floor by its close button. False when nothing is asked.
+    /// </summary>
+    bool FollowGuide()
+    {
+        var view = GuideView.Instance!;
+        var item = GuideView.currentGuide;
+        if (item is null) return false;
+        if (view.storyView!.SceneObject.ActiveInHierarchy)
+        {
+            Tap(new Vector2(360, 640), 1);
+            return true;
+        }
+        if (view.talkObj!.ActiveInHierarchy)
+        {
+            Tap(view.talkObj.GetComponent<RectTransform>()!, 0.8);
+            return true;
+        }
+        var overShop = item is DragGuideItemView or GuideCustomer && UIManager.CurrentWindowType != WindowType.Main;
+        if (overShop && view.windowHoles.FirstOrDefault(h => h.IsAlive() && h.SceneObject.ActiveInHierarchy) is { } close)
+        {
+            Tap(close, 1);
+            return true;
+        }
+        switch (item)
+        {
+            case ClickGuideItemView click when view.maskItem!.SceneObject.ActiveInHierarchy:
+                Tap(click, 1);
+                return true;
+            case DragGuideItemView { fingerAnimator.IsPlaying: true } drag:
+                Drag(ScreenOf(drag.dragMask!), ScreenOf((Component?)drag.dropMask ?? drag.end!.Transform), 1.5);
+                return true;
+            case GuideCustomer customer when customer.mask is { } hole && GuideMask.Instance!.masks.Contains(hole):
+                Tap(hole, 0.3);
+                return true;
+        }
+        Seconds(0.25);
+        return true;
+    }
+
+    [Fact]
+    public void A_new_player_plays_the_first_step_through_by_following_the_guide()
+    {
+        StartGame();
+        Seconds(OpeningStory.Length + 0.5);
+        Assert.Equal(GuideStep.StartGuide, Guide.CurrentGuide);
+
+        var beats = new List<string>();
+        for (var beat = 0; beat < 300 && FollowGuide(); beat++)
+            beats.Add(Guide.CurrentIndex + ":" + GuideView.currentGuide?.SceneObject.Name + ":" + UIManager.CurrentWindowType);
+
+        Assert.True(Guide.IsFinished(GuideStep.StartGuide), "stuck after " + string.Join(" ", beats.Distinct()));
+        Assert.False(GuideView.IsGuiding);
+        Assert.False(GuideView.Instance!.mask!.ActiveInHierarchy);
+        Assert.Equal(1f, ControllerManager.Instance.TimeScale);
+        // Two bought snacks made one of the next level, now on sale on the first shelf; the hurried box came.
+        var shelved = Floor.shelfes[0].shelfSlots[0].element;
+        Assert.NotNull(shelved);
+        Assert.Equal(2, shelved!.Level);
+        Assert.Equal(Element.State.Selling, shelved.state);
+        Assert.Equal(2, Floor.tableElements.Count);
+        Assert.DoesNotContain(LogLines, l => l.Contains("never showed up"));
+
+        Restart();
+        Assert.False(GuideView.IsGuiding);
+        Assert.Null(LoadingView.Instance!.story_ins);
+    }
 }
