@@ -14,6 +14,7 @@ internal static class Program
         GameScenes.DeveloperPanel = options.Dev;
         return new RuntimeLoop(GameScenes.First, registerScenes: () =>
         {
+            if (options.Press is { } press) ControlPress.Register(press);
             ShopScene.Register();
             GameScenes.Register();
         });

@@ -28,6 +28,8 @@ public static class HudEntries
             var button = UIBuild.Button(t, label, null, name);
             button.RectTransform.Place(ScreenLayout.EntryButton(i));
             if (button.Transform.Find("Label")?.GetComponent<Text>() is { } text) text.FontSize = 22;
+            // Known to the guide by name, so a step (or --press) can find each entry.
+            button.SceneObject.AddComponent<ViewIdentity>().Identity = Identity.Global(name);
             if (type == WindowType.Store) button.SceneObject.AddComponent<StoreEntryBtn>();
             else button.SceneObject.AddComponent<WindowOpenBtn>().type = type;
             switch (type)
