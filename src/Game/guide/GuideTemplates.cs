@@ -19,6 +19,9 @@ public static class GuideTemplates
         GuideStep.RandowEventGuide, GuideStep.CharmGuide, GuideStep.LinkGameGuide,
     ];
 
+    /// <summary>The main window's menu button: the lottery and the time machine are inside the menu.</summary>
+    public static readonly Identity MenuBtn = Identity.Of(WindowType.Menu);
+
     public static string TriggerPath(GuideStep step) => TriggerFolder + step;
 
     /// <summary>Registers the templates and puts them into the guide's settings where the file left them out.</summary>
@@ -170,11 +173,13 @@ public static class GuideTemplates
             case GuideStep.DrawGuide:
                 root.AddComponent<UnlockGuideTrigger>().type = UnLockViewType.LotteryView;
                 Story(t, TalkGroup.Lottery);
+                Click(t, MenuBtn);
                 Click(t, Identity.Of(CustomIdentity.LotteryBtn));
                 break;
             case GuideStep.BoostsGuide:
                 root.AddComponent<UnlockGuideTrigger>().type = UnLockViewType.BoostsView;
                 Talk(t, "Boosts make the shop earn faster for a while.");
+                Click(t, MenuBtn);
                 Click(t, Identity.Of(CustomIdentity.BoostsBtn));
                 break;
             case GuideStep.RankGuide:
