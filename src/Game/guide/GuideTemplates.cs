@@ -227,8 +227,9 @@ public static class GuideTemplates
             return frame.RectTransform;
         }
         item.mask = Frame("Mask");
+        // Lights the box timer the taps fill, then flies to where the box lands.
         item.mask2 = Frame("Arrival");
-        item.mask2.SizeDelta = new Vector2(140, 140);
+        item.mask2.Place(new ScreenRect(ScreenLayout.BoxTimer.X, ScreenLayout.BoxTimer.Y, ScreenLayout.BoxTimer.W + 30, ScreenLayout.BoxTimer.H + 30));
         item.hand = Finger(item.Transform, "Hand").RectTransform;
     }
 
