@@ -41,6 +41,8 @@ public static class HudEntries
                     tag.newTag = Badge(button.Transform, "New", new Color(0.95f, 0.3f, 0.25f));
                     break;
                 case WindowType.Menu:
+                    // The guide opens the menu before it points at the lottery and the time machine inside.
+                    button.SceneObject.AddComponent<ViewIdentity>().Identity = GuideTemplates.MenuBtn;
                     // Lit by any feature the level opens, put out when the menu opens; the dot while video spins are left.
                     Badge(button.Transform, "New", new Color(0.95f, 0.3f, 0.25f)).AddComponent<NewTagTriggerView>();
                     Badge(button.Transform, "Spins", new Color(1f, 0.75f, 0.1f), left: true).AddComponent<LotteryRedPoint>();
