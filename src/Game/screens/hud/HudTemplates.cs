@@ -1,4 +1,5 @@
 using Lantern;
+using Lantern.Motion;
 using Lantern.UI;
 using Hud = ArtNames.Hud;
 
@@ -76,7 +77,8 @@ public static class HudTemplates
 
         var levelBox = UIBuild.Empty(t, "Level").Place(ScreenLayout.Level);
         var badge = Picture(levelBox.Transform, "Badge", HudArt(Hud.LevelBadge), 90, 90).Pin(0, 0.5f, 45, 0, 90, 90);
-        Add<LevelView>(levelBox.SceneObject, content).text = Text(badge.Transform, "Value", 24, color: Color.white).Pin(0.5f, 0.5f, 0, 0, 90, 40);
+        // Dark ink on the orange badge: white there is hard to read.
+        Add<LevelView>(levelBox.SceneObject, content).text = Text(badge.Transform, "Value", 26).Pin(0.5f, 0.5f, 0, 0, 80, 40);
         var exp = Add<ExpView>(levelBox.SceneObject, content);
         exp.slider = Bar(levelBox.Transform, "Exp", HudArt(Hud.ExpBarFrame), HudArt(Hud.ExpBarFill), 140, 30).Pin(1, 0.5f, -70, 0, 140, 30);
         exp.head = badge.Transform;
@@ -100,7 +102,8 @@ public static class HudTemplates
         energyView.sprites = [.. Hud.Energy.Select(HudArt)];
         energyView.time_text = TimeBadge(energy.Transform, -34);
 
-        var offline = UIBuild.Button(t, "", null, "OffLine");
+        var offline = UIBuild.Button(t, "", null, "OffLineBtn");
+        offline.SceneObject.AddComponent<ViewIdentity>().Identity = Identity.Global("OffLineBtn");
         offline.RectTransform.Place(ScreenLayout.TopBadge(1));
         Picture(offline.Transform, "Icon", HudArt(Hud.Coin), 44, 44).Pin(0.5f, 0.5f, 0, 6, 44, 44);
         Text(offline.Transform, "Amount", 18, color: Color.white).Pin(0.5f, 0, 0, 10, 90, 24).RaycastTarget = false;
@@ -161,11 +164,15 @@ public static class HudTemplates
         window.buttoms = [bottomTemplate, bottomTemplate];
 
         Celebrations(t, content);
-        LinkOfferView.Build(t);
+        HudEntries.LinkBonus(LinkOfferView.Build(t).Transform);
 
-        // The toast on top.
+        // The toast on top of every window: a canvas of its own that the window sorting leaves alone.
         var toastHolder = UIBuild.Empty(t, "Message");
         toastHolder.Stretch();
+        var toastCanvas = toastHolder.SceneObject.AddComponent<Canvas>();
+        toastCanvas.OverrideSorting = true;
+        toastCanvas.SortingOrder = ShopOverlays.ToastOrder;
+        toastHolder.SceneObject.AddComponent<OwnCanvasOrder>();
         var toast = UIBuild.Image(toastHolder.Transform, UISprites.RoundedBox, new Color(0.2f, 0.12f, 0.08f, 0.85f), "Toast");
         toast.RaycastTarget = false;
         toast.Pin(0.5f, 0.5f, 0, 0, 560, 90);
@@ -236,6 +243,7 @@ public static class HudTemplates
         pop.sprites1 = [.. Hud.BuffPictures.Select(HudArt)];
         pop.name_text = Text(anim.Transform, "Name", 34).Pin(0.5f, 1, 0, -40, 360, 50);
         pop.count_text = Text(anim.Transform, "Count", 40).Pin(0.5f, 0, 0, 60, 360, 60);
+        anim.SceneObject.AddComponent<MotionAnimator>().GraphPath = BuffAnimView.GraphPath;
         anim.SceneObject.SetActive(false);
 
         var unlock = UIBuild.Empty(t, "Unlock").Pin(0.5f, 0.5f, 0, 0, 420, 420);
@@ -247,6 +255,7 @@ public static class HudTemplates
         unlockView.textImage = Picture(unlockAnim.Transform, "Caption", null, 360, 80).Pin(0.5f, 0, 0, 70, 360, 80);
         unlockView.iconSprites = [.. ArtNames.Reward.UnlockIcons.Select(n => Art(ArtNames.Atlas.Reward, n))];
         unlockView.textSprites = [.. ArtNames.Reward.UnlockCaptions.Select(n => Art(ArtNames.Atlas.Reward, n))];
+        unlockAnim.SceneObject.AddComponent<MotionAnimator>().GraphPath = UnLockTriggerView.GraphPath;
         unlockAnim.SceneObject.SetActive(false);
         unlock.SceneObject.SetActive(false);
 

@@ -188,9 +188,11 @@ public sealed class BoxEventView : RandomEventOffer
 
 public sealed class EarningEventView : RandomEventOffer
 {
+    public const int BuffId = 1;
+
     protected override string Placement => "EarningEvent";
     protected override RewardType GiftType => RewardType.EarningBuff;
-    protected override double GiftValue => 1;
+    protected override double GiftValue => BuffId;
     protected override string OutputType => "coins*5";
 
     protected override void OnEnable()

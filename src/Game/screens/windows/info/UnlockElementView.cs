@@ -8,6 +8,9 @@ public sealed class UnlockElementView : UIWindow
     public Text? eleName, eleLv, rewardLab;
     public SliderGroup? earningSlider, charmSlider;
 
+    /// <summary>What the amount beside the coin is.</summary>
+    public const string RewardCaption = "Snack reward:";
+
     public UnlockElementView() => isShowTopBar = true;
 
     public override void OnShow()
