@@ -289,6 +289,7 @@ public static class HudTemplates
         var badge = Picture(parent, "TimeBadge", HudArt(Hud.TimeBadge), 110, 36).Pin(0.5f, 0.5f, 0, y, 110, 36);
         var label = Text(badge.Transform, "Time", 22, color: Color.white);
         label.RectTransform.Stretch();
+        label.SceneObject.AddComponent<TimeColdDownComponent>();
         return label;
     }
 
