@@ -67,6 +67,13 @@ internal sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice, IDi
         if (_textures.Remove(id.Value, out var t)) Raylib.UnloadTexture(t.Texture);
     }
 
+    // Quads handed to raylib between batch-limit checks; raylib also splits a full batch on its own.
+    private const int QuadsPerCheck = 256;
+
+    /// <summary>
+    /// Draws the list. Raylib flushes its batch whenever the scissor, shader or texture changes, so each is
+    /// set only when a command needs a different one; colour is raylib state, set only when it changes.
+    /// </summary>
     public void Render(DrawList list)
     {
         var box = Letterbox;
@@ -82,40 +89,72 @@ internal sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice, IDi
         Rlgl.Scalef(box.Scale, box.Scale, 1);
 
         var verts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Vertices);
+        var white = _textures[TextureId.White.Value].Texture.Id;
+        RectInt? scissor = null;
+        bool scissoring = false, greyOn = false;
+        uint colour = 0xFFFFFFFF;
+        Rlgl.Color4ub(255, 255, 255, 255);
         foreach (var cmd in list.Commands)
         {
             if (cmd.VertexCount < 4 || cmd.FirstVertex < 0 || cmd.FirstVertex + cmd.VertexCount > verts.Length) continue;
-            // Everything is cut to the game area, so nothing spills onto the bars.
-            var clip = cmd.Clip ?? new RectInt(0, 0, box.GameWidth, box.GameHeight);
-            var (sx, sy, sw, sh) = box.ToWindow(clip.X, clip.Y, clip.Width, clip.Height);
-            if (sw <= 0 || sh <= 0) continue;
-            Raylib.BeginScissorMode(sx, sy, sw, sh);
+            if (cmd.Clip != scissor || (cmd.Clip is not null) != scissoring)
+            {
+                if (cmd.Clip is { } clip)
+                {
+                    var (sx, sy, sw, sh) = box.ToWindow(clip.X, clip.Y, clip.Width, clip.Height);
+                    if (sw <= 0 || sh <= 0) continue;
+                    Raylib.BeginScissorMode(sx, sy, sw, sh);
+                    scissoring = true;
+                }
+                else if (scissoring)
+                {
+                    Raylib.EndScissorMode();
+                    scissoring = false;
+                }
+                scissor = cmd.Clip;
+            }
             bool grey = cmd.Material == DrawMaterial.Grey && _grey.Id != 0;
-            if (grey) Raylib.BeginShaderMode(_grey);
+            if (grey != greyOn)
+            {
+                if (grey) Raylib.BeginShaderMode(_grey);
+                else Raylib.EndShaderMode();
+                greyOn = grey;
+            }
 
-            var tex = _textures.TryGetValue(cmd.Texture.Value, out var t) ? t.Texture : _textures[TextureId.White.Value].Texture;
-            Rlgl.SetTexture(tex.Id);
+            Rlgl.SetTexture(_textures.TryGetValue(cmd.Texture.Value, out var t) ? t.Texture.Id : white);
             Rlgl.Begin((int)DrawMode.Quads);
             int end = cmd.FirstVertex + cmd.VertexCount - 3;
-            for (int i = cmd.FirstVertex; i < end; i += 4)
+            for (int i = cmd.FirstVertex, n = 0; i < end; i += 4, n++)
             {
-                Rlgl.CheckRenderBatchLimit(4);
+                if (n % QuadsPerCheck == 0) Rlgl.CheckRenderBatchLimit(4 * Math.Min(QuadsPerCheck, (end - i + 3) / 4));
                 // Ours are TL, TR, BR, BL; raylib's quads run TL, BL, BR, TR.
-                Emit(verts[i]);
-                Emit(verts[i + 3]);
-                Emit(verts[i + 2]);
-                Emit(verts[i + 1]);
+                Emit(verts[i], ref colour);
+                Emit(verts[i + 3], ref colour);
+                Emit(verts[i + 2], ref colour);
+                Emit(verts[i + 1], ref colour);
             }
             Rlgl.End();
-            Rlgl.SetTexture(0);
-
-            if (grey) Raylib.EndShaderMode();
-            Raylib.EndScissorMode();
         }
+        Rlgl.SetTexture(0);
+        if (greyOn) Raylib.EndShaderMode();
+        if (scissoring) Raylib.EndScissorMode();
 
         Rlgl.PopMatrix();
+        // Nothing spills onto the bars: they are painted over what reached past the game area.
+        PaintBars(box);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void PaintBars(Letterbox box)
+    {
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        int x0 = (int)MathF.Round(box.X), y0 = (int)MathF.Round(box.Y);
+        int x1 = (int)MathF.Round(box.X + box.Width), y1 = (int)MathF.Round(box.Y + box.Height);
+        if (x0 > 0) Raylib.DrawRectangle(0, 0, x0, wh, Color.Black);
+        if (x1 < ww) Raylib.DrawRectangle(x1, 0, ww - x1, wh, Color.Black);
+        if (y0 > 0) Raylib.DrawRectangle(x0, 0, x1 - x0, y0, Color.Black);
+        if (y1 < wh) Raylib.DrawRectangle(x0, y1, x1 - x0, wh - y1, Color.Black);
     }
 
     public void Dispose()
@@ -125,9 +164,14 @@ internal sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice, IDi
         if (_grey.Id != 0) Raylib.UnloadShader(_grey);
     }
 
-    private static void Emit(in Vertex v)
+    private static void Emit(in Vertex v, ref uint colour)
     {
-        Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
+        uint c = (uint)(v.Color.r | v.Color.g << 8 | v.Color.b << 16 | v.Color.a << 24);
+        if (c != colour)
+        {
+            Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
+            colour = c;
+        }
         Rlgl.TexCoord2f(v.Uv.x, v.Uv.y);
         Rlgl.Vertex2f(v.Position.x, v.Position.y);
     }

@@ -61,16 +61,26 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void Disabled_log_writes_nothing_anywhere()
+    public void A_disabled_log_drops_info_but_keeps_every_failure_without_gathering_a_stack()
     {
         Log.OpenFile(_dir);
         Log.Enabled = false;
         Log.Info("x");
+        Log.Warning("w");
         Log.Error("y");
+        try { throw new InvalidOperationException("z"); }
+        catch (Exception e) { Log.Exception(e); }
         Log.CloseFile();
-        Assert.Empty(_feed);
-        Assert.Equal("", _out.ToString() + _err.ToString());
-        Assert.Equal("", File.ReadAllText(Path.Combine(_dir, Log.FileName)));
+
+        Assert.Equal(new[] { (LogKind.Warning, "w", ""), (LogKind.Error, "y", "") }, _feed.Take(2));
+        Assert.Equal(LogKind.Exception, _feed[2].Kind);
+        Assert.Equal("", _out.ToString());
+        var file = File.ReadAllText(Path.Combine(_dir, Log.FileName));
+        Assert.DoesNotContain("[Info]", file);
+        Assert.Contains("[Warning] w", file);
+        Assert.Contains("[Error] y", file);
+        Assert.Contains("[Exception] InvalidOperationException: z", file);
+        Assert.DoesNotContain(" at ", file.Split("[Exception]")[0]);   // no stack gathered for the error
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
 using Lantern;
 
 namespace Tests;
@@ -124,26 +126,125 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(1, v);
     }
 
-    [Theory]
-    [InlineData("{ this is not json")]
-    [InlineData("")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"format\":1}")]
-    public void A_corrupt_store_is_set_aside_and_an_empty_store_results(string content)
+    private static string Deep(int depth) => "{\"format\":1,\"values\":{\"k\":" + new string('[', depth) + new string(']', depth) + "}}";
+
+    private static string StoredText(string file, string key) =>
+        JsonDocument.Parse(File.ReadAllBytes(file)).RootElement.GetProperty("values").GetProperty(key).GetProperty("string").GetString()!;
+
+    [Fact]
+    public async Task Background_writes_land_in_order_off_the_calling_thread_and_a_save_at_quit_waits_for_them()
     {
-        File.WriteAllText(StorePath, content);
+        var store = PrefsStore.Open(_dir);
+        var landed = new ConcurrentQueue<(string Text, int Thread)>();
+        using var writing = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        store.BeforeReplace = temp =>
+        {
+            writing.Set();
+            release.Wait();
+            landed.Enqueue((StoredText(temp, "GameData"), Environment.CurrentManagedThreadId));
+        };
+
+        store.Set("GameData", PrefsKind.String, "save 1");
+        store.SaveInBackground();
+        writing.Wait(); // save 1 is on its way to the disk
+        store.Set("GameData", PrefsKind.String, "save 2");
+        store.SaveInBackground();
+        store.Set("GameData", PrefsKind.String, "save 3");
+        store.SaveInBackground(); // takes the place of save 2, which never started
+        store.Set("GameData", PrefsKind.String, "save 4");
+        var quit = Task.Run(store.Save);
+        release.Set();
+        await quit;
+
+        // Whichever of save 3 and the quit's save 4 gets the file first, save 4 is the one kept.
+        Assert.Equal("save 4", StoredText(StorePath, "GameData"));
+        store.WaitForWrites();
+        var texts = landed.Select(l => l.Text).ToList();
+        Assert.Equal("save 1", texts[0]);
+        Assert.Equal("save 4", texts[^1]);
+        Assert.Equal(texts.Order(StringComparer.Ordinal).Distinct(), texts);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, landed.First().Thread);
+        Assert.Equal("save 4", StoredText(StorePath, "GameData"));
+        Assert.False(File.Exists(StorePath + PrefsStore.TempSuffix));
+    }
+
+    [Fact]
+    public void Flush_after_a_background_write_leaves_the_newest_values_on_disk_when_it_returns()
+    {
+        Prefs.Open(_dir);
+        Prefs.SetString("GameData", "periodic");
+        Prefs.SaveInBackground();
+        Prefs.SetString("GameData", "at quit");
+        Prefs.Flush();
+        Assert.Equal("at quit", StoredText(StorePath, "GameData"));
+
+        // Nothing changed since: a frame writes nothing.
+        var stamp = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(StorePath, stamp);
+        Prefs.SaveInBackground();
+        Prefs.Flush();
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(StorePath));
+    }
+
+    [Fact]
+    public void A_failed_background_write_is_tried_again_on_the_next_frame()
+    {
+        var store = PrefsStore.Open(_dir);
+        store.Set("k", PrefsKind.String, "v");
+        int failures = 1;
+        store.BeforeReplace = _ => { if (failures-- > 0) throw new IOException("disk full"); };
+        store.SaveInBackground();
+        store.WaitForWrites();
+        Assert.False(PrefsStore.Open(_dir).HasKey("k"));
+
+        store.SaveInBackground();
+        store.WaitForWrites();
+        Assert.True(PrefsStore.Open(_dir).Get("k", PrefsKind.String, out var v));
+        Assert.Equal("v", v);
+        Assert.Single(_console.ToString().Split('\n'), l => l.StartsWith("[Error] preferences not saved"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedStores => new()
+    {
+        { "not json", "{ this is not json"u8.ToArray() },
+        { "empty", [] },
+        { "array root", "[1,2,3]"u8.ToArray() },
+        { "no values", "{\"format\":1}"u8.ToArray() },
+        { "lone surrogate in a key", "{\"format\":1,\"values\":{\"a\\ud800\":{\"int\":1}}}"u8.ToArray() },
+        { "lone surrogate in a value", "{\"format\":1,\"values\":{\"a\":{\"string\":\"x\\udc00y\"}}}"u8.ToArray() },
+        { "reversed surrogate pair", "{\"format\":1,\"values\":{\"a\":{\"string\":\"\\udc00\\ud800\"}}}"u8.ToArray() },
+        { "invalid UTF-8", [.. "{\"format\":1,\"values\":{\"a\":{\"string\":\""u8, 0xC3, 0x28, 0xFF, .. "\"}}}"u8] },
+        { "nested past the limit", System.Text.Encoding.UTF8.GetBytes(Deep(200)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedStores))]
+    public void A_corrupt_store_is_set_aside_and_an_empty_store_results(string damage, byte[] content)
+    {
+        File.WriteAllBytes(StorePath, content);
         Prefs.Open(_dir);
 
-        Assert.False(Prefs.HasKey("anything"));
-        Assert.False(File.Exists(StorePath));
+        Assert.False(Prefs.HasKey("anything"), damage);
+        Assert.False(Prefs.HasKey("a"), damage);
+        Assert.False(File.Exists(StorePath), damage);
         var aside = Assert.Single(Directory.GetFiles(_dir, PrefsStore.FileName + ".corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.Single(_console.ToString().Split('\n'), l => l.StartsWith("[Error]") && l.Contains("corrupt"));
 
         Prefs.SetInt("fresh", 3);
         Prefs.Flush();
         Prefs.Open(_dir);
         Assert.Equal(3, Prefs.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void A_store_that_starts_with_a_byte_order_mark_reads()
+    {
+        File.WriteAllBytes(StorePath, [0xEF, 0xBB, 0xBF, .. "{\"format\":1,\"values\":{\"a\":{\"int\":4}}}"u8]);
+        Prefs.Open(_dir);
+        Assert.Equal(4, Prefs.GetInt("a"));
+        Assert.Empty(Directory.GetFiles(_dir, PrefsStore.FileName + ".corrupt-*"));
     }
 
     [Fact]

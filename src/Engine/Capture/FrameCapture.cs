@@ -32,8 +32,11 @@ public static class FrameCapture
     public static Texture2D? LastFrame(RectInt? rect = null)
     {
         if (Time.FrameCount == 0) { Log.Warning("Nothing has been drawn yet to capture."); return null; }
-        return ToTexture(Runtime.DrawList, rect);
+        return ToTexture(Rendering.LastFrameList(), rect);
     }
+
+    /// <summary>True when a call waits for this frame's picture, so the frame's list must be built even headless.</summary>
+    internal static bool Pending => Waiting.Count > 0;
 
     /// <summary>Calls <paramref name="done"/> with this frame's picture once it has been drawn (at the end of the frame).</summary>
     public static void AtEndOfFrame(Action<Texture2D?> done)

@@ -41,8 +41,15 @@ internal static class Lifecycle
         var children = root.Transform.ChildList;
         if (children.Count == 0) return;
         // Hooks may move children around; walk the ones there were when the walk began.
-        foreach (var child in children.ToArray())
-            if (child.Parent == root.Transform) SyncTree(child.SceneObject);
+        int n = children.Count;
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        try
+        {
+            children.CopyTo(copy);
+            for (int i = 0; i < n; i++)
+                if (copy[i].Parent == root.Transform) SyncTree(copy[i].SceneObject);
+        }
+        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(copy, clearArray: true); }
     }
 
     public static void Guard(Component c, Action<Component> hook)
@@ -56,6 +63,7 @@ internal static class Lifecycle
     {
         if (obj.IsDestroyed) return;
         obj.DestroyPending = true;
+        World.Changed();
         var all = new List<SceneObject>();
         Collect(obj, all);
         foreach (var o in all) o.Dying = true;
@@ -93,6 +101,7 @@ internal static class Lifecycle
         if (!owner.IsTemplate) FinishComponent(c);
         owner.ComponentList.Remove(c);
         c.IsDestroyed = true;
+        World.Changed();
     }
 
     private static void FinishComponent(Component c)

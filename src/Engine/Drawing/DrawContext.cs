@@ -49,7 +49,7 @@ public sealed class DrawContext
     /// drawn 9-sliced: corners keep their size, edges and centre stretch.
     /// </summary>
     public void AddSprite(Sprite sprite, in Matrix4x4 localToWorld, Color32 color, DrawMaterial material = DrawMaterial.Normal,
-                          bool flipX = false, bool flipY = false, Vector2? size = null, RectInt? clip = null)
+                          bool flipX = false, bool flipY = false, Vector2? size = null, RectInt? clip = null, UvTransform? uv = null)
     {
         var tex = sprite.Texture.Id;
         var (u0, v0, u1, v1) = sprite.Uv;
@@ -63,7 +63,13 @@ public sealed class DrawContext
         bool sliced = size is not null && (b.x > 0 || b.y > 0 || b.z > 0 || b.w > 0);
         if (!sliced)
         {
-            AddLocalQuad(tex, material, localToWorld, x0, y0, x1, y1, u0, v0, u1, v1, color, clip);
+            if (uv is null || uv.IsIdentity) AddLocalQuad(tex, material, localToWorld, x0, y0, x1, y1, u0, v0, u1, v1, color, clip);
+            else
+            {
+                var piece = new UvPiece(this, tex, material, localToWorld, color, clip);
+                UvTransform.Split(uv.Offset, uv.Scale, x0, y0, x1, y1, u0, v0, u1, v1, ref piece, static (ref UvPiece p, float a, float b, float c, float d, float e, float f, float g, float h) =>
+                    p.Context.AddLocalQuad(p.Texture, p.Material, p.LocalToWorld, a, b, c, d, e, f, g, h, p.Color, p.Clip));
+            }
             return;
         }
         float ppu = sprite.PixelsPerUnit;
@@ -86,4 +92,6 @@ public sealed class DrawContext
                              us[i], vs[j + 1], us[i + 1], vs[j], color, clip);
             }
     }
+
+    private readonly record struct UvPiece(DrawContext Context, TextureId Texture, DrawMaterial Material, Matrix4x4 LocalToWorld, Color32 Color, RectInt? Clip);
 }

@@ -37,11 +37,40 @@ internal static class Rendering
         return c != 0 ? c : a.Hierarchy.CompareTo(b.Hierarchy);
     };
 
+    // False when the last frame drawn skipped building its list.
+    private static bool _listBuilt = true;
+
+    /// <summary>
+    /// Builds this frame's list and hands it to the device. A device that shows nothing gets an empty list
+    /// unless something wants the picture (a capture at the end of this frame, a null device that keeps
+    /// lists): building it is most of a headless frame's cost.
+    /// </summary>
     public static void BuildAndRender(DrawList list, IGraphicsDevice device)
     {
-        Build(list, Camera.Main, ~0);
+        if (device.IsVisible || Capture.FrameCapture.Pending || device is NullGraphicsDevice { KeepsLists: true })
+        {
+            Build(list, Camera.Main, ~0);
+            _listBuilt = true;
+        }
+        else
+        {
+            list.Clear();
+            _listBuilt = false;
+        }
         try { device.Render(list); }
         catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    /// <summary>The last frame's list, built now from the scene as it stands when the frame did not build one.</summary>
+    internal static DrawList LastFrameList()
+    {
+        var list = Runtime.DrawList;
+        if (!_listBuilt)
+        {
+            Build(list, Camera.Main, ~0);
+            _listBuilt = true;
+        }
+        return list;
     }
 
     private static int _layerMask = ~0;

@@ -19,6 +19,10 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>Drawn size in world units when sliced.</summary>
     public Vector2 Size { get; set; } = Vector2.one;
+    /// <summary>The texture offset and scale this renderer shares with others, like a material asset; its own when none.</summary>
+    public UvTransform? SharedUv { get; set; }
+    /// <summary>This renderer's own texture offset and scale (a simple sprite only; a sliced one keeps its borders).</summary>
+    public UvTransform Uv { get; } = new();
 
     /// <summary>Local bounds of what is drawn, in world units.</summary>
     public Bounds LocalBounds
@@ -36,6 +40,6 @@ public sealed class SpriteRenderer : Renderer
     {
         if (Sprite is null || Color.a <= 0f) return;
         ctx.AddSprite(Sprite, Transform.LocalToWorldMatrix, Color, Material, FlipX, FlipY,
-                      DrawMode == SpriteDrawMode.Sliced ? Size : null);
+                      DrawMode == SpriteDrawMode.Sliced ? Size : null, uv: SharedUv ?? Uv);
     }
 }

@@ -12,8 +12,31 @@ public sealed class NullGraphicsDevice : IGraphicsDevice, IOffscreenDevice
 
     private readonly DrawList _last = new();
 
-    /// <summary>A copy of the list handed to the last <see cref="Render"/> (refilled each frame); null before the first.</summary>
-    public DrawList? LastList => RenderCount == 0 ? null : _last;
+    /// <summary>
+    /// A copy of the list handed to the last <see cref="Render"/> (refilled each frame); null before the first.
+    /// Without <see cref="KeepsLists"/> the first read builds the last frame's list from the scene as it
+    /// stands now and turns keeping on.
+    /// </summary>
+    public DrawList? LastList
+    {
+        get
+        {
+            if (RenderCount == 0) return null;
+            if (!KeepsLists)
+            {
+                KeepsLists = true;
+                if (Runtime.IsStarted && Runtime.Graphics == this) Copy(Rendering.LastFrameList());
+            }
+            return _last;
+        }
+    }
+
+    /// <summary>
+    /// True (the default): every frame builds its draw list and this device keeps a copy. False for
+    /// simulations and game tests: frames then build no list at all (most of a headless frame's cost),
+    /// except for a capture that asks for the frame.
+    /// </summary>
+    public bool KeepsLists { get; set; } = true;
 
     public int RenderCount { get; private set; }
 
@@ -37,6 +60,11 @@ public sealed class NullGraphicsDevice : IGraphicsDevice, IOffscreenDevice
     public void Render(DrawList list)
     {
         RenderCount++;
+        if (KeepsLists) Copy(list);
+    }
+
+    private void Copy(DrawList list)
+    {
         _last.Clear();
         _last.ClearColor = list.ClearColor;
         _last.Vertices.AddRange(list.Vertices);

@@ -15,7 +15,11 @@ public static partial class Log
     private static TextWriter? _out;
     private static TextWriter? _err;
 
-    /// <summary>When false, nothing is written (the game switches its log off outside development).</summary>
+    /// <summary>
+    /// When false, info lines are dropped (the game switches its log off outside development). Warnings,
+    /// errors and exceptions are always written, so a failure leaves a trace in the log file; the stack
+    /// trace of an error is only gathered while the log is on.
+    /// </summary>
     public static bool Enabled { get; set; } = true;
 
     /// <summary>Every message as it is logged: kind, text (colour tags kept) and stack trace ("" when none).
@@ -27,7 +31,7 @@ public static partial class Log
 
     public static void Info(string message) => Write(LogKind.Info, message, "");
     public static void Warning(string message) => Write(LogKind.Warning, message, "");
-    public static void Error(string message) => Write(LogKind.Error, message, new StackTrace(1, true).ToString());
+    public static void Error(string message) => Write(LogKind.Error, message, Enabled ? new StackTrace(1, true).ToString() : "");
 
     public static void Exception(Exception ex)
     {
@@ -77,7 +81,7 @@ public static partial class Log
 
     private static void Write(LogKind kind, string? message, string stack)
     {
-        if (!Enabled) return;
+        if (!Enabled && kind == LogKind.Info) return;
         message ??= "null";
         lock (Gate)
         {

@@ -69,6 +69,14 @@ public class Image : Graphic, ILayoutElement
         SetVerticesDirty();
     }
 
+    private Vector2 _uvOffset, _uvScale = Vector2.one;
+
+    /// <summary>Scrolls the sprite inside its own region, wrapping (a simple image only).</summary>
+    public Vector2 TextureOffset { get => _uvOffset; set { if (_uvOffset == value) return; _uvOffset = value; SetVerticesDirty(); } }
+
+    /// <summary>How much of the sprite's region one image shows: 0.5 shows half, 2 shows it twice.</summary>
+    public Vector2 TextureScale { get => _uvScale; set { if (_uvScale == value) return; _uvScale = value; SetVerticesDirty(); } }
+
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
         var r = RectTransform.Rect;
@@ -85,7 +93,13 @@ public class Image : Graphic, ILayoutElement
                 break;
             default:
                 if (_preserveAspect) r = Fit(r);
-                mesh.AddRect(r.xMin, r.yMin, r.xMax, r.yMax, u0, v0, u1, v1, col);
+                if (_uvOffset == Vector2.zero && _uvScale == Vector2.one) mesh.AddRect(r.xMin, r.yMin, r.xMax, r.yMax, u0, v0, u1, v1, col);
+                else
+                {
+                    var piece = (mesh, col);
+                    UvTransform.Split(_uvOffset, _uvScale, r.xMin, r.yMin, r.xMax, r.yMax, u0, v0, u1, v1, ref piece,
+                        static (ref (MeshBuilder mesh, Color32 col) p, float a, float b, float c, float d, float e, float f, float g, float h) => p.mesh.AddRect(a, b, c, d, e, f, g, h, p.col));
+                }
                 break;
         }
     }

@@ -86,7 +86,12 @@ public sealed class GuideCustomer : GuideItem
     {
         SceneObject? target = null;
         yield return GuideSeams.WaitTarget(targetID, o => target = o);
-        if (target.IsAlive() && mask2 is not null)
+        if (!target.IsAlive())
+        {
+            GiveUp();
+            yield break;
+        }
+        if (mask2 is not null)
         {
             var move = mask2.Transform.MoveTo(target!.Transform.Position, 1f);
             yield return move.WaitForEnd();

@@ -40,6 +40,14 @@ public abstract class GuideItem : GameBehaviour
         StopAnim();
     }
 
+    /// <summary>The item cannot be played (its target never showed up): its whole step ends, recorded as done.</summary>
+    protected void GiveUp()
+    {
+        if (!running) return;
+        if (guideTrigger is { } trigger) trigger.GiveUp();
+        else Stop();
+    }
+
     protected virtual void Show() => guideView?.blackBg?.SetActive(true);
 
     public virtual void StopAnim() => guideView?.blackBg?.SetActive(false);
@@ -95,7 +103,7 @@ public sealed class ClickGuideItemView : GuideItem, IPointerClickHandler
         if (!running) return;
         if (!found.IsAlive())
         {
-            Stop();
+            GiveUp();
             return;
         }
         base.Show();
@@ -152,7 +160,7 @@ public sealed class DragGuideItemView : GuideItem
         if (!running) yield break;
         if (!start.IsAlive() || !end.IsAlive())
         {
-            Stop();
+            GiveUp();
             yield break;
         }
         if (dragMask is not null)

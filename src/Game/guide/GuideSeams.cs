@@ -22,7 +22,7 @@ public static class GuideSeams
             found(task.Result);
             yield break;
         }
-        GameLog.Error($"Guide: target \"{identity.ID}\" never showed up; the item is skipped");
+        GameLog.Error($"Guide: target \"{identity.ID}\" never showed up; its step ends");
         found(null);
     }
 }

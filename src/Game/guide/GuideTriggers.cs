@@ -87,6 +87,15 @@ public class GuideTrigger : GameBehaviour
         item.Play();
     }
 
+    /// <summary>
+    /// Ends the step at once and keeps it finished: an item whose target never showed up cannot be
+    /// played, and a step that waits for it would hold the mask and the frozen time for ever.
+    /// </summary>
+    public void GiveUp()
+    {
+        if (isPlaying) End();
+    }
+
     void End()
     {
         isPlaying = false;

@@ -47,7 +47,7 @@ public class GuideView : UIBehaviour, IDropable
     public SceneObject? mask;
     public SceneObject? blackBg;
     public Text? talkText;
-    public TalkTypewriter? typewriting;
+    public TypewritingEffect? typewriting;
     public SceneObject? talkObj;
     public StoryView? storyView;
 
@@ -56,6 +56,9 @@ public class GuideView : UIBehaviour, IDropable
 
     /// <summary>The triggers made at creation, in the configuration's order.</summary>
     public readonly List<GuideTrigger> triggers = [];
+
+    /// <summary>The close buttons of the window over the main window: holes of the mask while it is current.</summary>
+    public readonly List<RectTransform> windowHoles = [];
 
     protected override void Awake()
     {
@@ -92,6 +95,29 @@ public class GuideView : UIBehaviour, IDropable
     {
         base.OnDestroy();
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>
+    /// A window that opens while a step plays (a new snack shown by the step's own merge) must stay
+    /// closable: its close buttons, its own and the top bar's, are holes of the mask while it is current.
+    /// Heard after the top bar, which names the close button of the new window first.
+    /// </summary>
+    [ListenEventType(UIEvent.OnCurrentUIChange, int.MaxValue - 1)]
+    public void OnCurrentUIChange(object? window)
+    {
+        foreach (var hole in windowHoles) GuideMask.Instance?.RemoveMask(hole);
+        windowHoles.Clear();
+        if (window is not UIWindow opened || ShopWindow.TypeOf(window) == WindowType.Main) return;
+        Hole(opened.close?.SceneObject);
+        var shown = IdentityManager.Instance.GetHandler(Identity.Global(TopBarView.CloseBtnId).ID).obj;
+        if (shown.IsAlive() && shown!.ActiveInHierarchy) Hole(shown);
+    }
+
+    void Hole(SceneObject? close)
+    {
+        if (close?.GetComponent<RectTransform>() is not { } rect || windowHoles.Contains(rect)) return;
+        windowHoles.Add(rect);
+        GuideMask.Instance?.AddMask(rect);
     }
 
     public void SetTalk(string text, Action? callBack)
@@ -183,43 +209,4 @@ public sealed class GuideMaskItem : Script
     protected override void OnEnable() => GuideMask.Instance?.AddMask(SceneObject.Rect());
 
     protected override void OnDisable() => GuideMask.Instance?.RemoveMask(SceneObject.Rect());
-}
-
-/// <summary>Types the text of its object's label out a character at a time on game time.</summary>
-public sealed class TalkTypewriter : Script
-{
-    public float charInterval = 0.04f;
-
-    Text? text;
-    string full = "";
-    float clock;
-
-    public bool isShowing { get; private set; }
-
-    public void StartWriting()
-    {
-        text = GetComponent<Text>();
-        if (text is null) return;
-        full = text.Value ?? "";
-        clock = 0;
-        isShowing = full.Length > 0;
-        text.Value = "";
-    }
-
-    /// <summary>Shows the whole text at once.</summary>
-    public void StopWriting()
-    {
-        if (!isShowing) return;
-        isShowing = false;
-        if (text is not null) text.Value = full;
-    }
-
-    protected override void Update()
-    {
-        if (!isShowing || text is null) return;
-        clock += Time.DeltaTime;
-        var shown = Math.Min(full.Length, (int)(clock / Math.Max(1e-4f, charInterval)) + 1);
-        text.Value = full[..shown];
-        if (shown >= full.Length) isShowing = false;
-    }
 }

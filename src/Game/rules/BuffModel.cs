@@ -25,6 +25,11 @@ public sealed class BuffModel : Model
             LogError("Buff save entry " + key + " is damaged and dropped");
             buffs.Remove(key);
         }
+        foreach (var buff in buffs.Values)
+        {
+            var max = RulesConfig.Buff(buff.id) is { } vo ? (float)vo.BuffMaxTime : float.MaxValue;
+            buff.timer = SavedRange.Check("buff timer of " + buff.id, buff.timer, 0, max, 0);
+        }
     }
 
     /// <summary>One grant of the row: its <c>m_BuffTime</c> seconds.</summary>

@@ -296,5 +296,24 @@ public sealed class GameModel : Model
             dropped++;
         }
         if (dropped > 0) LogError($"Shop floor save was damaged: {dropped} entries mended");
+        CheckRanges();
+    }
+
+    void CheckRanges()
+    {
+        var levels = Math.Max(1, RulesConfig.ElementLevels);
+        MaxElementLevel = SavedRange.Check("MaxElementLevel", MaxElementLevel, 1, levels, 1);
+        maxLvElementCount.Value = SavedRange.Check("maxLvElementCount", maxLvElementCount.Value, 0, int.MaxValue, 0);
+        EnergyCount.Value = SavedRange.Check("EnergyCount", EnergyCount.Value, 0, int.MaxValue, 0);
+        foreach (var e in tableElements.Values.Concat(queue))
+            e.Timer = SavedRange.Check("element timer", e.Timer, 0, double.MaxValue, 0);
+        foreach (var c in customers)
+        {
+            c.moveSpeed = SavedRange.Check("customer speed", c.moveSpeed, float.Epsilon, float.MaxValue, 1);
+            c.cost = SavedRange.Check("customer cost", c.cost, 0, double.MaxValue, 0);
+            c.x = SavedRange.Check("customer x", c.x, float.MinValue, float.MaxValue, 0);
+            c.y = SavedRange.Check("customer y", c.y, float.MinValue, float.MaxValue, 0);
+            c.z = SavedRange.Check("customer z", c.z, float.MinValue, float.MaxValue, 0);
+        }
     }
 }

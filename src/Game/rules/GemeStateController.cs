@@ -49,7 +49,7 @@ public sealed class GemeStateController : Controller<GemeStateController>
         Log(string.Format("保存当前离线时间：{0} ，离线收益速度：{1}", gameState.LastLeaveTime, gameModel.GetOffLineEarningSpeed()));
     }
 
-    /// <summary>Adds the earnings of the absence since the last leave, when it lasted at least a minute.</summary>
+    /// <summary>Sets the earnings of the absence since the last leave, when it lasted at least a minute.</summary>
     public void CheckOffLineReward()
     {
         var now = TimeManager.Now;
@@ -64,8 +64,8 @@ public sealed class GemeStateController : Controller<GemeStateController>
             LogError("Offline earnings came out as " + amount + "; nothing is added");
             return;
         }
-        // Added to what is still uncollected: on the desktop every focus loss is an absence.
-        gameState.OffLineReward.Value += amount;
+        // Replaces what is still uncollected, so absences never add up past one cap.
+        gameState.OffLineReward.Value = amount;
         Log(string.Format("离线奖励：{0},离线总时间为：{1}", Extend.NumberToString(amount, false), span));
         Dispatch(GameStateEvent.OnOffLineReward);
     }

@@ -71,6 +71,9 @@ public sealed class RewardModel : Model
         VipDiamondReward ??= new(0);
         var dropped = rewards.RemoveAll(r => r is null);
         if (dropped > 0) LogError($"Reward save was damaged: {dropped} empty rewards dropped");
+        foreach (var r in rewards) r.value = SavedRange.Check("reward value", r.value, 0, double.MaxValue, 0);
+        VipDiamondReward.Value = SavedRange.Check("VipDiamondReward", VipDiamondReward.Value, 0, int.MaxValue, 0);
+        LeftLotteryTimes = SavedRange.Check("LotteryTimes", LeftLotteryTimes, 0, int.MaxValue, RulesConfig.Basic.SkipLimit);
     }
 
     public void AddReward(RewardData reward)

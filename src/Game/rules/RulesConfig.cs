@@ -23,6 +23,49 @@ public static class RulesConfig
         }
     }
 
+    /// <summary>Tables the shop cannot run without: each must load and hold rows.</summary>
+    static readonly (Type Type, Func<IConfigSource, Config?> Get)[] RequiredTables =
+    [
+        (typeof(BasicDateCfg), s => s.GetTable<BasicDateCfg>()),
+        (typeof(ElemtValueCfg), s => s.GetTable<ElemtValueCfg>()),
+        (typeof(LevelValueCfg), s => s.GetTable<LevelValueCfg>()),
+        (typeof(BoxValueCfg), s => s.GetTable<BoxValueCfg>()),
+        (typeof(BuffVauleCfg), s => s.GetTable<BuffVauleCfg>()),
+    ];
+
+    /// <summary>
+    /// What stops the shop from running on these tables, one sentence each: a required table missing,
+    /// unreadable or empty, no constants row, or a constant at or below zero where a rule divides by it
+    /// or runs once per period of it. Empty when the game can start.
+    /// </summary>
+    public static List<string> StartupProblems(IConfigSource source)
+    {
+        var problems = new List<string>();
+        var constants = ConfigStore.ResourcePath(typeof(BasicDateCfg)) + ".json";
+        foreach (var (type, get) in RequiredTables)
+        {
+            var file = ConfigStore.ResourcePath(type) + ".json";
+            var table = get(source);
+            if (table is null) problems.Add(file + " is missing or damaged");
+            else if (table.GetList().Count == 0) problems.Add(file + " has no rows");
+        }
+        var basic = source.GetRecord<BasicDate>(1);
+        if (basic is null && source.GetTable<BasicDateCfg>()?.GetList().Count > 0) problems.Add(constants + " has no row 1");
+        if (basic is not null)
+        {
+            foreach (var (name, value) in new (string, double)[]
+                     {
+                         ("m_DefaultCustomerSpeed", basic.DefaultCustomerSpeed), // customer interval, divided by in the earnings rate
+                         ("m_GetBoxSpacng", basic.GetBoxSpacng),                 // seconds between gift boxes
+                         ("m_GameCustomerTime", basic.GameCustomerTime),         // seconds between Link offers
+                     })
+            {
+                if (!(value > 0)) problems.Add($"{constants}: {name} is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, it must be above 0");
+            }
+        }
+        return problems;
+    }
+
     public static ElemtValue? Element(int level) => ConfigSource.Current.GetRecord<ElemtValue>(level);
 
     /// <summary>The number of element levels: the rows of the element table.</summary>

@@ -22,6 +22,7 @@ public sealed class SigninModel : Model
     {
         base.OnDeSerialized();
         SignidedCount ??= new(0);
+        SignidedCount.Value = SavedRange.Check("SignidedCount", SignidedCount.Value, 0, Days, 0);
     }
 
     public bool NeedSignin => !IsSignined && SignidedCount.Value < Days;

@@ -53,7 +53,21 @@ public sealed class StateModel : Model
         clipState ??= new(true);
         CurrentMoney ??= new(BigInteger.Zero);
         TotleMoney ??= new(BigInteger.Zero);
+        CheckRanges();
         Subscribe();
+    }
+
+    // Before the subscriptions, so a mended value raises no event.
+    void CheckRanges()
+    {
+        var basic = RulesConfig.Basic;
+        Level.Value = SavedRange.Check("Level", Level.Value, 1, Math.Max(1, MaxLevel), 1);
+        Diamond.Value = SavedRange.Check("Diamond", Diamond.Value, 0, long.MaxValue, basic.InitialDiamonds);
+        Exp.Value = SavedRange.Check("Exp", Exp.Value, 0, double.MaxValue, 0);
+        OffLineReward.Value = SavedRange.Check("OffLineReward", OffLineReward.Value, 0, double.MaxValue, 0);
+        CurrentMoney.Value = SavedRange.AtLeastZero("CurrentMoney", CurrentMoney.Value, basic.InitialGold);
+        TotleMoney.Value = SavedRange.AtLeastZero("TotleMoney", TotleMoney.Value, BigInteger.Zero);
+        BoxTimer = SavedRange.Check("BoxTimer", BoxTimer, 0, Math.Max(0, basic.GetBoxSpacng), basic.GetBoxSpacng);
     }
 
     void Subscribe()

@@ -70,6 +70,36 @@ public sealed class CaptureTests : EngineTest
         Assert.Null(FrameCapture.LastFrame(new RectInt(900, 0, 10, 10)));
     }
 
+    private sealed class CountingRenderer : Renderer
+    {
+        public int Emits;
+        public override void Emit(DrawContext ctx) => Emits++;
+    }
+
+    [Fact]
+    public void A_device_that_keeps_no_lists_builds_none_but_captures_still_get_their_frame()
+    {
+        Graphics.KeepsLists = false;
+        NewCamera();
+        var r = Put(new Color32(250, 250, 0, 255), Vector3.zero);
+        var counter = new SceneObject("Counter").AddComponent<CountingRenderer>();
+        Frames(3);
+        Assert.Equal(0, counter.Emits);
+        Assert.Equal(3, Graphics.RenderCount);
+
+        Texture2D? shot = null;
+        FrameCapture.AtEndOfFrame(t => shot = t);
+        Frames(1);
+        Assert.Equal(1, counter.Emits);
+        Assert.Equal(new Color32(250, 250, 0, 255), (Color32)shot!.GetPixel(360, 640));
+
+        Frames(1);
+        r.Color = Color.clear;
+        // Nothing was kept, so the last frame is drawn from the scene as it stands.
+        Assert.Equal(Sky, (Color32)FrameCapture.LastFrame()!.GetPixel(360, 640));
+        Assert.Equal(2, counter.Emits);
+    }
+
     [Fact]
     public void A_capture_at_the_end_of_the_frame_sees_that_frame()
     {

@@ -74,6 +74,23 @@ public class ExampleAndInspectorTests : HeadlessTest
         Assert.Equal(new Vector2(2f, -1f), uv.Offset);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Texture_scroll_moves_the_sprites_texture_shared_or_its_own(bool shared)
+    {
+        var shape = new SceneObject("strip").AddComponent<SpriteRenderer>();
+        var other = new SceneObject("other").AddComponent<SpriteRenderer>();
+        var common = shape.SharedUv = other.SharedUv = new UvTransform();
+        var uv = shape.SceneObject.AddComponent<UVMove>();
+        uv.Speed = new Vector2(1f, 0f);
+        uv.SharedMaterial = shared;
+        Frames(2, 0.25);
+        Assert.Equal(new Vector2(0.5f, 0f), (shape.SharedUv ?? shape.Uv).Offset);
+        Assert.Equal(shared ? 0.5f : 0f, other.SharedUv!.Offset.x);
+        Assert.Equal(shared, shape.SharedUv == common);
+    }
+
     [Fact]
     public void Markers_report_what_they_mark()
     {

@@ -58,6 +58,7 @@ public sealed class LoadingViewTests : EngineWorld
     public void Without_a_story_the_music_starts_and_the_view_survives_the_scene_change()
     {
         var view = LoadingView.Create();
+        view.story_obj = null;
         Scenes.Register("Main", _ => { });
         view.StartStory();
         Assert.Equal(AudioManager.BGM.Normal, AudioManager.Instance.CurrentBGM);

@@ -283,6 +283,53 @@ public sealed class StartUpTests : EngineWorld
         Assert.Equal(AudioManager.BGM.Normal, AudioManager.Instance.CurrentBGM);
     }
 
+    // A required table, what is wrong with it, and the sentence the player and the log get.
+    public static TheoryData<string, string, string> BrokenTables => new()
+    {
+        { "BasicDateCfg", "missing", "Configs/BasicDateCfg.json is missing or damaged" },
+        { "BasicDateCfg", "malformed", "Configs/BasicDateCfg.json is missing or damaged" },
+        { "BasicDateCfg", "empty", "Configs/BasicDateCfg.json has no rows" },
+        { "BasicDateCfg", "row 2 only", "Configs/BasicDateCfg.json has no row 1" },
+        { "BasicDateCfg", "m_DefaultCustomerSpeed", "Configs/BasicDateCfg.json: m_DefaultCustomerSpeed is 0, it must be above 0" },
+        { "BasicDateCfg", "m_GetBoxSpacng", "Configs/BasicDateCfg.json: m_GetBoxSpacng is 0, it must be above 0" },
+        { "BasicDateCfg", "m_GameCustomerTime", "Configs/BasicDateCfg.json: m_GameCustomerTime is 0, it must be above 0" },
+        { "ElemtValueCfg", "missing", "Configs/ElemtValueCfg.json is missing or damaged" },
+        { "ElemtValueCfg", "malformed", "Configs/ElemtValueCfg.json is missing or damaged" },
+        { "LevelValueCfg", "empty", "Configs/LevelValueCfg.json has no rows" },
+        { "BoxValueCfg", "missing", "Configs/BoxValueCfg.json is missing or damaged" },
+        { "BuffVauleCfg", "malformed", "Configs/BuffVauleCfg.json is missing or damaged" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTables))]
+    public void A_broken_required_table_stops_the_start_with_its_reason_on_the_loading_view(string table, string damage, string reason)
+    {
+        Boot();
+        var folder = GameConfig.ConfigStore.FolderReader(Path.Combine(AppContext.BaseDirectory, "content"));
+        ConfigSource.Current = ConfigSource.From(new GameConfig.ConfigStore(path =>
+        {
+            var text = folder(path);
+            if (!path.EndsWith("/" + table)) return text;
+            return damage switch
+            {
+                "missing" => null,
+                "malformed" => "{\"configs\": [ {\"m_id\":1,",
+                "empty" => "{\"configs\": []}",
+                "row 2 only" => text!.Replace("\"m_id\":1,", "\"m_id\":2,"),
+                _ => System.Text.RegularExpressions.Regex.Replace(text!, "\"" + damage + "\":[0-9.]+", "\"" + damage + "\":0"),
+            };
+        }, GameLog.Error));
+
+        Frames(30);
+
+        Assert.False(game.isInitialized);
+        Assert.DoesNotContain(journal, j => j.StartsWith("init") || j == "game start");
+        Assert.Contains("The game cannot start: " + reason, LogLines);
+        Assert.True(view.loading_obj!.ActiveSelf);
+        Assert.Contains(reason.Split(' ')[0], view.startupError!.Text);
+        Assert.Contains(reason.Split(' ')[^1], view.startupError.Text);
+    }
+
     sealed class Failing
     {
         public void Throw() => throw new InvalidOperationException("listener broke on quit");

@@ -140,23 +140,46 @@ public sealed class GuideStepTests : GuideWorld
         public void Seen() => seen++;
     }
 
-    [Fact]
-    public void A_tap_item_whose_target_never_shows_gives_up_and_the_step_ends()
+    public static TheoryData<string> MissingTargets => ["click", "drag start", "drag end"];
+
+    [Theory]
+    [MemberData(nameof(MissingTargets))]
+    public void An_item_whose_target_never_shows_ends_its_whole_step_and_the_game_goes_on(string missing)
     {
+        IdentityManager.Instance.ReigsterIdentity(Identity.Global("Here"), Box(Canvas.Transform, "Here", 0, 0).SceneObject);
         var view = CreateView((GuideStep.StartGuide, root =>
         {
             root.AddComponent<StartGuideTrigger>();
-            var item = UIBuild.Empty(root.Transform, "Click").SceneObject;
-            item.AddComponent<RaycastCatcher>();
-            item.AddComponent<ClickGuideItemView>().targetIdentity = Identity.Global("Nowhere");
+            if (missing == "click")
+            {
+                var item = UIBuild.Empty(root.Transform, "Click").SceneObject;
+                item.AddComponent<RaycastCatcher>();
+                item.AddComponent<ClickGuideItemView>().targetIdentity = Identity.Global("Nowhere");
+            }
+            else
+            {
+                var drag = Item<DragGuideItemView>(root.Transform, "Drag");
+                drag.startID = Identity.Global(missing == "drag start" ? "Nowhere" : "Here");
+                drag.endID = Identity.Global(missing == "drag end" ? "Nowhere" : "Here");
+            }
+            // What follows the missing target never plays.
+            Item<TalkGuideItemView>(root.Transform, "Talk").talkText = "after";
         }));
         Step();
         Assert.True(GuideView.IsGuiding);
+        Assert.Equal(0f, ControllerManager.Instance.TimeScale);
         Seconds(GuideSeams.TargetTimeout + 1);
         Assert.False(GuideView.IsGuiding);
         Assert.False(view.mask!.ActiveSelf);
+        Assert.False(view.blackBg!.ActiveSelf);
+        Assert.False(view.talkObj!.ActiveSelf);
+        Assert.Equal(1f, ControllerManager.Instance.TimeScale);
         Assert.True(Guide.IsFinished(GuideStep.StartGuide));
         Assert.Contains(LogLines, l => l.Contains("Nowhere"));
+        Assert.Equal(0, view.triggerRoot!.ChildCount);
+
+        // The next start makes no trigger for it: the step does not replay.
+        Assert.Empty(CreateView().triggers);
     }
 
     [Fact]
@@ -235,5 +258,36 @@ public sealed class GuideStepTests : GuideWorld
         Assert.False(view.mask!.ActiveSelf);
         Assert.Equal(1, ControllerManager.Instance.TimeScale);
         Assert.False(Guide.IsFinished(GuideStep.StartGuide));
+    }
+
+    [Fact]
+    public void A_window_opened_during_a_step_can_be_closed_through_the_mask_and_its_hole_goes_with_it()
+    {
+        var view = CreateView((GuideStep.StartGuide, Talks<StartGuideTrigger>("Merge them.")));
+        view.Transform.SetAsLastSibling();
+        Step();
+        Assert.True(view.mask!.ActiveSelf);
+
+        // A window under the guide's canvas, as the window manager sorts them, with its close button and a button beside it.
+        var layer = UIBuild.Canvas("Windows", 50);
+        var window = UIBuild.Empty(layer.Transform, "NewSnack").SceneObject.AddComponent<UIWindow>();
+        window.Type = WindowType.UnLockElement;
+        var closes = 0;
+        var beside = 0;
+        window.close = UIBuild.Button(window.Transform, "X", () => closes++, "Close");
+        window.close.RectTransform.At(250, 400).Sized(80, 80);
+        UIBuild.Button(window.Transform, "Ok", () => beside++, "Ok").RectTransform.At(0, 0).Sized(200, 80);
+
+        Dispatch(UIEvent.OnCurrentUIChange, window);
+        Tap(0, 0);
+        Assert.Equal(0, beside);
+        Tap(250, 400);
+        Assert.Equal(1, closes);
+        Assert.True(GuideView.IsGuiding);
+
+        Dispatch(UIEvent.OnCurrentUIChange, WindowType.Main);
+        Tap(250, 400);
+        Assert.Equal(1, closes);
+        Assert.Empty(GuideMask.Instance!.masks);
     }
 }

@@ -1,25 +1,11 @@
-using Game.Tests.Foundation;
 using Lantern;
 
 namespace Game.Tests.Integration;
 
 /// <summary>The real start: the first scene loads the main scene, and a player can play the shop there.</summary>
-public sealed class MainSceneTests : EngineWorld
+public sealed class MainSceneTests : GameRunWorld
 {
     readonly List<double> earned = [];
-
-    public MainSceneTests()
-    {
-        SaveService.Current = null!;   // the game's own save, over the preference store
-        SavedClasses.RegisterAll();
-        Prefs.OpenInMemory();
-    }
-
-    public override void Dispose()
-    {
-        Actor.GlobalSpeed = 1;
-        base.Dispose();
-    }
 
     sealed class EarnEar(List<double> earned)
     {
@@ -29,20 +15,10 @@ public sealed class MainSceneTests : EngineWorld
 
     void StartRun()
     {
-        RestartEngine();
-        // A guide item of the earlier world is only dropped with it, not destroyed.
-        GuideView.Showing = false;
-        ConfigSource.Current = null!;   // the game's configuration over the content folder
-        ShopScene.Register();
-        GameScenes.Register();
-        Scenes.Load(GameScenes.First);
-        FramesUntil(() => GameManager.Instance?.isInitialized ?? false);
-        Frames(10);
+        StartGame();
         new EvnetListener(new EarnEar(earned)).Register();
     }
 
-    static GameModel Floor => ModelManager.Instance.GetModel<GameModel>();
-    static StateModel State => ModelManager.Instance.GetModel<StateModel>();
     static ActorFactory Customers => ActorFactory.Instance!;
 
     /// <summary>Opens the first shelf slot and puts goods of that level on sale there, through the shop's own input.</summary>

@@ -106,19 +106,25 @@ public sealed class StateTests : RulesWorld
         Assert.Equal(paid > 0 ? 1 : 0, Count(GameStateEvent.OnOffLineReward));
     }
 
-    [Fact]
-    public void An_uncollected_amount_grows_with_the_next_absence()
+    // Seconds of each absence, none collected in between; what waits afterwards (2.5 a second, cap 2 hours).
+    [Theory]
+    [InlineData(new double[] { 100, 100 }, 250)]
+    [InlineData(new double[] { 300, 100 }, 250)]
+    [InlineData(new double[] { 100, 200, 300 }, 750)]
+    [InlineData(new double[] { 100000, 100000, 100000 }, 18000)]   // three long absences pay one cap
+    [InlineData(new double[] { 100, 30 }, 250)]                     // a short one leaves the last amount
+    public void The_next_absence_replaces_an_uncollected_amount(double[] absences, double waiting)
     {
         Boot();
         Put(0, 3);
         Put(1, 2);
-        for (var i = 0; i < 2; i++)
+        foreach (var away in absences)
         {
             Pause(true);
-            Clock.UtcNow = Clock.UtcNow.AddSeconds(100);
+            Clock.UtcNow = Clock.UtcNow.AddSeconds(away);
             Pause(false);
         }
-        Assert.Equal(500, State.OffLineReward.Value, 9);
+        Assert.Equal(waiting, State.OffLineReward.Value, 9);
     }
 
     [Fact]

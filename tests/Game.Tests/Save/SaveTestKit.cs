@@ -30,14 +30,22 @@ public sealed class LogCapture : IDisposable
     }
 }
 
-/// <summary>Switches the engine log off while it is alive (runs of thousands of bad streams).</summary>
+/// <summary>Silences the engine log while it is alive (runs of thousands of bad streams): failures still write, to nowhere.</summary>
 public sealed class QuietLog : IDisposable
 {
     private readonly bool _enabled = Lantern.Log.Enabled;
 
-    public QuietLog() => Lantern.Log.Enabled = false;
+    public QuietLog()
+    {
+        Lantern.Log.Enabled = false;
+        Lantern.Log.SetConsole(TextWriter.Null, TextWriter.Null);
+    }
 
-    public void Dispose() => Lantern.Log.Enabled = _enabled;
+    public void Dispose()
+    {
+        Lantern.Log.SetConsole(null, null);
+        Lantern.Log.Enabled = _enabled;
+    }
 }
 
 public sealed class MemoryStore : ISaveTextStore

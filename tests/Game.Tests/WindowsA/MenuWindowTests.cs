@@ -12,7 +12,7 @@ public sealed class MenuWindowTests : ShopWindowWorld
     static Lottery Row(int id) => ConfigSource.Current.GetRecord<Lottery>(id)!;
 
     [Theory]
-    [InlineData(2, MenuTemplate.MorePage)]     // both closed: the third page
+    [InlineData(2, MenuTemplate.StatsPage)]     // both closed: the third page
     [InlineData(3, MenuTemplate.LotteryPage)]
     [InlineData(4, MenuTemplate.LotteryPage)]
     public void Pages_open_with_the_level_and_the_menu_starts_on_the_first_open_one(int level, string page)

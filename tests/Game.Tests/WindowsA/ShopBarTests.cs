@@ -12,8 +12,12 @@ public sealed class ShopBarTests : ShopWindowWorld
         return ShopBarTemplate.Build(canvas.Transform);
     }
 
-    static ShopBarItem Item(ShopBarView bar, int level) =>
-        bar.content!.Select(t => t.SceneObject.GetComponent<ShopBarItem>()!).Single(i => i.elemt?.level == level);
+    /// <summary>The item of a level, scrolled into view first: only the items in view and one spare exist.</summary>
+    static ShopBarItem Item(ShopBarView bar, int level)
+    {
+        bar.SetIndex(level - 1);
+        return bar.content!.Select(t => t.SceneObject.GetComponent<ShopBarItem>()!).Single(i => i.SceneObject.ActiveSelf && i.elemt?.level == level);
+    }
 
     [Theory]
     // reached 9: money up to 5, diamonds up to 7
@@ -43,7 +47,7 @@ public sealed class ShopBarTests : ShopWindowWorld
         Reach(9);
         VideoReady = false;
         var bar = Bar();
-        Assert.Equal(ShopFixture.ElementLevels, bar.content!.ChildCount);
+        Assert.Equal(6, bar.content!.ChildCount); // 700 wide over 152 per item: five in view and one spare
         var locked = Item(bar, 8);
         Assert.False(locked.contentObj!.ActiveSelf);
         locked.OnClick();

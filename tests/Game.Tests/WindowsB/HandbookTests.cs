@@ -5,8 +5,11 @@ namespace Game.Tests.WindowsB;
 
 public sealed class HandbookTests : InfoWorld
 {
+    /// <summary>The kept entries, by level: the view's six lines and one spare.</summary>
     static List<HandBookItemView> Entries(HandBookView view) =>
-        view.grid!.Cast<Transform>().Select(t => t.SceneObject.GetComponent<HandBookItemView>()!).OrderBy(i => i.elemt!.level).ToList();
+        view.grid!.Cast<Transform>().Where(t => t.SceneObject.ActiveSelf).Select(t => t.SceneObject.GetComponent<HandBookItemView>()!).OrderBy(i => i.elemt!.level).ToList();
+
+    static HandBookItemView Entry(HandBookView view, int level) => Entries(view).Single(e => e.elemt!.level == level);
 
     static string Looks(HandBookView view) => string.Concat(Entries(view).Select(e => e.bg0!.ActiveSelf ? "L" : e.bg1!.ActiveSelf ? "o" : "?"));
 
@@ -16,10 +19,11 @@ public sealed class HandbookTests : InfoWorld
         Floor.MaxElementLevel = 5;
         var view = Open<HandBookView>(WindowType.Handbook);
         Assert.Equal(5, view.currentItem!.level);
-        Assert.Equal(4, view.scrollLoop!.firstVisible);
-        Assert.Equal("oooooLLLLL", Looks(view));
+        // Level 5 in the middle of six lines: levels 2 to 8 are kept.
+        Assert.Equal(1, view.scrollLoop!.StartIndex);
+        Assert.Equal("ooooLLL", Looks(view));
         Assert.Equal(("LV.5", "Snack5"), (view.levelLab!.Value, view.nameLab!.Value));
-        Assert.Equal([false, false, false, false, true, false, false, false, false, false], Entries(view).Select(e => e.selectImage!.Enabled));
+        Assert.Equal([false, false, false, true, false, false, false], Entries(view).Select(e => e.selectImage!.Enabled));
     }
 
     [Fact]
@@ -29,7 +33,7 @@ public sealed class HandbookTests : InfoWorld
         var view = Open<HandBookView>(WindowType.Handbook);
         Floor.UpdateMaxLevelElement(new Element { Level = 6 });
         Manager.Back(); // the new element window opened on top
-        Assert.Equal("ooooooLLLL", Looks(view));
+        Assert.Equal("oooooLL", Looks(view));
         Assert.Equal(5, view.currentItem!.level);
     }
 
@@ -38,11 +42,10 @@ public sealed class HandbookTests : InfoWorld
     {
         Floor.MaxElementLevel = 5;
         var view = Open<HandBookView>(WindowType.Handbook);
-        var entries = Entries(view);
-        Click(entries[7].GetComponent<Button>()); // locked
+        Click(Entry(view, 8).GetComponent<Button>()); // locked
         Assert.Equal(5, view.currentItem!.level);
-        Click(entries[1].GetComponent<Button>());
-        Assert.Equal(("LV.2", true, false), (view.levelLab!.Value, entries[1].selectImage!.Enabled, entries[4].selectImage!.Enabled));
+        Click(Entry(view, 2).GetComponent<Button>());
+        Assert.Equal(("LV.2", true, false), (view.levelLab!.Value, Entry(view, 2).selectImage!.Enabled, Entry(view, 5).selectImage!.Enabled));
 
         Manager.Back();
         Manager.ShowView(WindowType.Handbook, null);

@@ -17,7 +17,7 @@ public sealed class RankWindowTests() : InfoWorld(t => t[typeof(RankCfg)] = Shop
         return Open<RankView>(WindowType.Rank);
     }
 
-    static string Board(RankView view) => string.Join(" | ", view.scrollLoop!.content!.Cast<Transform>()
+    static string Board(RankView view) => string.Join(" | ", view.scrollLoop!.gridRect!.Transform.Cast<Transform>()
         .Where(t => t.SceneObject.ActiveSelf)
         .Select(t => t.SceneObject.GetComponent<RankItemSwitcherView>()!.Current!)
         .Select(i => $"{Place(i)} {i.nameText!.Value} {i.numText!.Value}"));
@@ -49,7 +49,7 @@ public sealed class RankWindowTests() : InfoWorld(t => t[typeof(RankCfg)] = Shop
         if (place != "") Assert.Equal(place, Place(current));
         Assert.Equal("You", current.nameText!.Value);
         Assert.Equal(pinned, view.self_item.SceneObject.ActiveSelf);
-        Assert.Equal(0, view.scrollLoop!.firstVisible);
+        Assert.Equal(0, view.scrollLoop!.StartIndex);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class TechnologyViewTests : InfoWorld
         Assert.Equal(ids, string.Join(" ", TechnologyRows.Order(RulesConfig.Technologies, Tech).Select(r => r.id)));
         var bar = InfoPages.TechnologyBar(UIBuild.Canvas().Transform);
         bar.SceneObject.SetActive(true);
-        var shown = bar.scrollLoop!.content!.Cast<Transform>().Select(t => t.SceneObject.GetComponent<TechnologyBarItem>()!.data!.id);
+        var shown = bar.scrollLoop!.gridRect!.Transform.Cast<Transform>().Select(t => t.SceneObject.GetComponent<TechnologyBarItem>()!.data!.id);
         Assert.Equal(ids, string.Join(" ", shown));
     }
 
@@ -97,7 +97,7 @@ public sealed class TechnologyViewTests : InfoWorld
     {
         var bar = InfoPages.TechnologyBar(UIBuild.Canvas().Transform);
         bar.SceneObject.SetActive(true);
-        var item = bar.scrollLoop!.content!.Cast<Transform>().Select(t => t.SceneObject.GetComponent<TechnologyBarItem>()!).First(i => i.data!.id == id);
+        var item = bar.scrollLoop!.gridRect!.Transform.Cast<Transform>().Select(t => t.SceneObject.GetComponent<TechnologyBarItem>()!).First(i => i.data!.id == id);
         item.data = RulesConfig.Technologies.First(r => r.id == id);
         AtTiers(3, 2); // everything owned: nothing is locked
         item.UpdateView();

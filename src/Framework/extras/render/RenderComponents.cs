@@ -49,7 +49,12 @@ public interface ITextureOffsetTarget
     void SetTextureOffset(string propertyName, Vector2 offset, bool sharedMaterial);
 }
 
-/// <summary>Scrolls a texture across its renderer's material at a steady speed, without wrapping.</summary>
+/// <summary>
+/// Scrolls a texture across its renderer's material at a steady speed, without wrapping. A sprite has one
+/// texture, so every property name moves it; the shared material is the sprite's shared texture transform
+/// (made on first use, so renderers given the same one scroll together), the own one its private transform.
+/// A UI image on the object scrolls when there is no renderer.
+/// </summary>
 public class UVMove : Script
 {
     public Vector2 Speed;
@@ -65,6 +70,37 @@ public class UVMove : Script
     protected override void Update()
     {
         _offset += Speed * Time.DeltaTime;
-        if (Renderer is ITextureOffsetTarget target) target.SetTextureOffset(PropertyName, _offset, SharedMaterial);
+        Apply(this, Renderer, PropertyName, _offset, SharedMaterial);
+    }
+
+    /// <summary>Sets the texture offset of a renderer's material, or of the UI image beside <paramref name="owner"/>.</summary>
+    public static void Apply(Component owner, Renderer? renderer, string propertyName, Vector2 offset, bool sharedMaterial)
+    {
+        switch (renderer)
+        {
+            case SpriteRenderer sprite:
+                TextureOf(sprite, sharedMaterial).Offset = offset;
+                break;
+            case ITextureOffsetTarget target:
+                target.SetTextureOffset(propertyName, offset, sharedMaterial);
+                break;
+            case null when owner.GetComponent<Lantern.UI.Image>() is { } image:
+                image.TextureOffset = offset;
+                break;
+        }
+    }
+
+    /// <summary>The sprite's shared texture transform (made when missing), or its own one, leaving the shared one.</summary>
+    public static UvTransform TextureOf(SpriteRenderer sprite, bool shared)
+    {
+        if (shared) return sprite.SharedUv ??= new UvTransform();
+        if (sprite.SharedUv is { } old)
+        {
+            // Like taking a material instance: the own transform starts as a copy of the shared one.
+            sprite.Uv.Offset = old.Offset;
+            sprite.Uv.Scale = old.Scale;
+            sprite.SharedUv = null;
+        }
+        return sprite.Uv;
     }
 }

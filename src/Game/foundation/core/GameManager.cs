@@ -47,6 +47,14 @@ public sealed class GameManager : GameBehaviour
         if (view is null) GameLog.Error("No loading view in the first scene; starting without it");
         view?.StartLoading();
         Initialize();
+        // A shop on missing or zero constants spawns customers every frame and divides by zero: stop here, and say why.
+        var problems = RulesConfig.StartupProblems(ConfigSource.Current);
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems) GameLog.Error("The game cannot start: " + problem);
+            view?.ShowStartupError(problems);
+            yield break;
+        }
         view?.SetProgress(0.1f);
 
         loading = LoadData();

@@ -61,14 +61,6 @@ public static class HudTemplates
         return slider;
     }
 
-    static RectTransform Plate(Transform parent, string name, float ax, float ay, float x, float y, float w, float h)
-    {
-        var plate = UIBuild.Image(parent, HudArt(Hud.CounterFrame) ?? UISprites.RoundedBox, Color.white, name);
-        plate.RaycastTarget = false;
-        plate.Pin(ax, ay, x, y, w, h);
-        return plate.RectTransform;
-    }
-
     static void BuildMain(SceneObject root)
     {
         root.Name = "Main";
@@ -79,62 +71,97 @@ public static class HudTemplates
         var window = root.AddComponent<MainView>();
         window.isShowTopBar = false;
 
-        // Money, diamonds, level and experience across the top.
-        Counter<MoneyView>(t, "Money", 0, 125, Hud.Coin, ArtNames.Effect.Coin, content);
-        Counter<DiamondView>(t, "Diamonds", 1, -125, Hud.Diamond, ArtNames.Effect.Diamond, content);
+        // Money, level with experience, and diamonds across the top band, above the shelves.
+        Counter<MoneyView>(t, "Money", ScreenLayout.Money, Hud.Coin, ArtNames.Effect.Coin, content);
+        Counter<DiamondView>(t, "Diamonds", ScreenLayout.Diamonds, Hud.Diamond, ArtNames.Effect.Diamond, content);
 
-        var levelBox = UIBuild.Empty(t, "Level").Pin(0.5f, 1, 0, -60, 240, 90);
+        var levelBox = UIBuild.Empty(t, "Level").Place(ScreenLayout.Level);
         var badge = Picture(levelBox.Transform, "Badge", HudArt(Hud.LevelBadge), 90, 90).Pin(0, 0.5f, 45, 0, 90, 90);
-        Add<LevelView>(levelBox.SceneObject, content).text = Text(badge.Transform, "Value", 24, color: Color.white).Pin(0.5f, 0.5f, 0, 0, 90, 40);
+        // Dark ink on the orange badge: white there is hard to read.
+        Add<LevelView>(levelBox.SceneObject, content).text = Text(badge.Transform, "Value", 26).Pin(0.5f, 0.5f, 0, 0, 80, 40);
         var exp = Add<ExpView>(levelBox.SceneObject, content);
         exp.slider = Bar(levelBox.Transform, "Exp", HudArt(Hud.ExpBarFrame), HudArt(Hud.ExpBarFill), 140, 30).Pin(1, 0.5f, -70, 0, 140, 30);
         exp.head = badge.Transform;
 
-        // Earnings per second and the technology rate.
+        // Earnings per second and the technology rate, under the counters.
         var earnings = UIBuild.Image(t, HudArt(Hud.EarningsPanel) ?? UISprites.RoundedBox, Color.white, "Earnings");
         earnings.RaycastTarget = false;
-        earnings.Pin(0.5f, 1, 0, -150, 380, 70);
+        earnings.RectTransform.Place(ScreenLayout.Earnings);
         var earningView = Add<EarningView>(earnings.SceneObject, content);
-        earningView.text = Text(earnings.Transform, "Value", 30, color: Color.white).Pin(0.5f, 0.5f, -40, 0, 280, 50);
+        earningView.text = Text(earnings.Transform, "Value", 28, color: Color.white).Pin(0.5f, 0.5f, -40, 0, 230, 46);
         earningView.text.RichText = true;
-        Add<EarningsRateView>(earnings.SceneObject, content).text = Text(earnings.Transform, "Rate", 22, color: Color.white).Pin(1, 0.5f, -50, 0, 90, 40);
+        Add<EarningsRateView>(earnings.SceneObject, content).text = Text(earnings.Transform, "Rate", 22, color: Color.white).Pin(1, 0.5f, -45, 0, 80, 40);
 
-        // Buff icons and buttons down the left side.
-        var side = UIBuild.Empty(t, "Buffs").Pin(0, 1, 70, -330, 120, 300);
-        BuffIcon(side.Transform, "EarningsIcon", BuffModel.BuffType.EarningsMultiplied, 120, content);
-        BuffIcon(side.Transform, "SpeedIcon", BuffModel.BuffType.SpeedMultiplied, 20, content);
-        AutoMerge(side.Transform, -90, content);
-        Income(side.Transform, -200, content);
-
-        var energy = UIBuild.Empty(t, "Energy").Pin(1, 1, -70, -270, 110, 110);
+        // Badges either side of the earnings: the Link energy, waiting offline earnings, the member's diamonds, the level box.
+        var energy = UIBuild.Empty(t, "Energy").Place(ScreenLayout.TopBadge(0));
         var energyView = Add<EnergyIcon>(energy.SceneObject, content);
         energyView.body = energy.SceneObject;
-        energyView.bg0 = Picture(energy.Transform, "Bg", HudArt(Hud.EnergyBg), 110, 110).SceneObject;
-        energyView.bg1 = Picture(energy.Transform, "BgHeart", HudArt(Hud.EnergyBgHeart), 110, 110).SceneObject;
-        energyView.icon = Picture(energy.Transform, "Icon", HudArt(Hud.Energy[0]), 80, 80);
+        energyView.bg0 = Picture(energy.Transform, "Bg", HudArt(Hud.EnergyBg), 60, 60).SceneObject;
+        energyView.bg1 = Picture(energy.Transform, "BgHeart", HudArt(Hud.EnergyBgHeart), 60, 60).SceneObject;
+        energyView.icon = Picture(energy.Transform, "Icon", HudArt(Hud.Energy[0]), 44, 44);
         energyView.sprites = [.. Hud.Energy.Select(HudArt)];
-        energyView.time_text = TimeBadge(energy.Transform, -60);
+        energyView.time_text = TimeBadge(energy.Transform, -34);
 
-        // The box timer above the counter.
-        var box = UIBuild.Empty(t, "BoxTimer").Pin(0.5f, 0, 0, 330, 360, 50);
+        var offline = UIBuild.Button(t, "", null, "OffLineBtn");
+        offline.SceneObject.AddComponent<ViewIdentity>().Identity = Identity.Global("OffLineBtn");
+        offline.RectTransform.Place(ScreenLayout.TopBadge(1));
+        Picture(offline.Transform, "Icon", HudArt(Hud.Coin), 44, 44).Pin(0.5f, 0.5f, 0, 6, 44, 44);
+        Text(offline.Transform, "Amount", 18, color: Color.white).Pin(0.5f, 0, 0, 10, 90, 24).RaycastTarget = false;
+        offline.SceneObject.AddComponent<WindowOpenBtn>().type = WindowType.OffLineReward;
+
+        var vipDiamonds = UIBuild.Button(t, "", null, "VipDiamonds");
+        vipDiamonds.RectTransform.Place(ScreenLayout.TopBadge(4));
+        Picture(vipDiamonds.Transform, "Icon", HudArt(Hud.Diamond), 44, 44);
+        vipDiamonds.SceneObject.AddComponent<VipDiamondRewardView>();
+
+        // Buff icons and buttons in a row on the floor, left of the checkout.
+        var earningsIcon = BuffIcon(t, "EarningsIcon", BuffModel.BuffType.EarningsMultiplied, ScreenLayout.BuffButton(0), content);
+        // The earnings bonus opens its gift; the icon shows only while a bonus runs.
+        earningsIcon.SceneObject.AddComponent<Button>().TargetGraphic = earningsIcon.icon;
+        earningsIcon.icon!.RaycastTarget = true;
+        earningsIcon.SceneObject.AddComponent<WindowOpenBtn>().type = WindowType.EarningEvent;
+        BuffIcon(t, "SpeedIcon", BuffModel.BuffType.SpeedMultiplied, ScreenLayout.BuffButton(1), content);
+        AutoMerge(t, ScreenLayout.BuffButton(2), content);
+        Income(t, ScreenLayout.BuffButton(3), content);
+
+        // The box timer along the top of the bottom bar, under the counter; "full" over the bar itself.
+        var box = UIBuild.Empty(t, "BoxTimer").Place(ScreenLayout.BoxTimer);
         var boxView = Add<BoxTimeSlider>(box.SceneObject, content);
-        boxView.slider = Bar(box.Transform, "Slider", HudArt(Hud.BoxTimerFrame), HudArt(Hud.BoxTimerFill), 360, 40).GetComponent<Slider>();
-        boxView.fullImage = Picture(box.Transform, "Full", HudArt(Hud.BoxTimerFull), 360, 50);
+        boxView.slider = Bar(box.Transform, "Slider", HudArt(Hud.BoxTimerFrame), HudArt(Hud.BoxTimerFill), ScreenLayout.BoxTimer.W, ScreenLayout.BoxTimer.H).GetComponent<Slider>();
+        boxView.fullImage = Picture(box.Transform, "Full", HudArt(Hud.BoxTimerFull), ScreenLayout.BoxTimer.W, ScreenLayout.BoxTimer.H + 8);
 
-        // The empty-shelves hint and the offline badge.
-        var tips = UIBuild.Empty(t, "Tips").Pin(0.5f, 0.5f, 0, -80, 600, 60);
+        // The empty-shelves hint over the shelves (it takes no pointer) and the offline badge.
+        var tips = UIBuild.Empty(t, "Tips").Place(ScreenLayout.ShelvesHint);
         var tipsView = Add<MainViewTips>(tips.SceneObject, content);
-        tipsView.state_obj = Text(tips.Transform, "EmptyShelves", 30).Pin(0.5f, 0.5f, 0, 0, 600, 60).SceneObject;
-        tipsView.state_obj.GetComponent<Text>()!.Value = "Drag goods onto a shelf to sell them";
+        var hint = Text(tips.Transform, "EmptyShelves", 28);
+        hint.RectTransform.Stretch();
+        hint.RaycastTarget = false;
+        hint.Value = "Drag goods onto a shelf to sell them";
+        tipsView.state_obj = hint.SceneObject;
+        tipsView.offLine_obj = offline.SceneObject;
 
         // Money earned by sales floats up from the checkout.
         var floating = UIBuild.Empty(t, "Earned");
         floating.Stretch();
         var earned = Add<EarningTextView>(floating.SceneObject, content);
-        earned.startPos = UIBuild.Empty(floating.Transform, "From").Pin(0.5f, 0, 220, 420, 10, 10).Transform;
-        earned.endPos = UIBuild.Empty(floating.Transform, "To").Pin(0.5f, 0, 220, 560, 10, 10).Transform;
-        earned.template = Text(floating.Transform, "Number", 34, color: new Color(1f, 0.85f, 0.2f)).Pin(0.5f, 0, 220, 420, 200, 50);
+        var from = ScreenLayout.Checkout;
+        earned.startPos = UIBuild.Empty(floating.Transform, "From").Place(new ScreenRect(from.X, from.Top, 10, 10)).Transform;
+        earned.endPos = UIBuild.Empty(floating.Transform, "To").Place(new ScreenRect(from.X, from.Top + 140, 10, 10)).Transform;
+        earned.template = Text(floating.Transform, "Number", 34, color: new Color(1f, 0.85f, 0.2f));
+        earned.template.RectTransform.Place(new ScreenRect(from.X, from.Top, 200, 50));
+        earned.template.RaycastTarget = false;
         earned.template.SceneObject.SetActive(false);
+
+        HudEntries.EntryButtons(t);
+        // The scene effect of a running earnings bonus, over the shelves; a Link win plays its burst here too.
+        SceneEffects(t);
+
+        // The bottom object of the player's group is made with the window, under its own root.
+        var bottom = UIBuild.Empty(t, "Buttoms");
+        bottom.Stretch();
+        window.buttomRoot = bottom.Transform;
+        var bottomTemplate = HudEntries.BottomTemplate();
+        window.buttoms = [bottomTemplate, bottomTemplate];
 
         Celebrations(t, content);
         LinkOfferView.Build(t);
@@ -158,15 +185,51 @@ public static class HudTemplates
         foreach (var obj in content) obj.SetActive(true);
     }
 
-    static void Counter<T>(Transform t, string name, float ax, float x, string icon, string burst, List<SceneObject> content) where T : CurrencyView, new()
+    const int BurstCoins = 6;
+
+    /// <summary>A balance on its plate; <paramref name="content"/> collects what must wake filled in, when given.</summary>
+    internal static void Counter<T>(Transform t, string name, ScreenRect at, string icon, string burst, List<SceneObject>? content) where T : CurrencyView, new()
     {
-        var plate = Plate(t, name, ax, 1, x, -60, 210, 70);
-        Picture(plate.Transform, "Icon", HudArt(icon), 60, 60).Pin(0, 0.5f, 30, 0, 60, 60);
-        var view = Add<T>(plate.SceneObject, content);
-        view.text = Text(plate.Transform, "Value", color: Color.white).Pin(0.5f, 0.5f, 25, 0, 140, 50);
-        var flying = Picture(plate.Transform, "Burst", Art(ArtNames.Atlas.Effect, burst), 80, 80);
-        flying.SceneObject.SetActive(false);
-        view.collectCoinsAnimtor = flying.SceneObject;
+        var plate = UIBuild.Image(t, HudArt(Hud.CounterFrame) ?? UISprites.RoundedBox, Color.white, name);
+        plate.RaycastTarget = false;
+        plate.RectTransform.Place(at);
+        var counterIcon = Picture(plate.Transform, "Icon", HudArt(icon), at.H - 10, at.H - 10);
+        counterIcon.Pin(0, 0.5f, at.H / 2, 0, at.H - 10, at.H - 10);
+        var view = content is null ? plate.SceneObject.AddComponent<T>() : Add<T>(plate.SceneObject, content);
+        view.text = Text(plate.Transform, "Value", color: Color.white).Pin(0.5f, 0.5f, at.H / 2 - 10, 0, at.W - at.H - 10, 50);
+        // The coins pop up in a ring in the middle of the screen and fly into the counter's icon.
+        var holder = UIBuild.Empty(t, name + "Burst").Pin(0.5f, 0.5f, 0, 150, 10, 10);
+        holder.SceneObject.SetActive(false);
+        var coins = holder.SceneObject.AddComponent<CollectCoinsAnimtor>();
+        for (var i = 0; i < BurstCoins; i++)
+        {
+            var angle = i * MathF.Tau / BurstCoins;
+            Picture(holder.Transform, "Coin" + i, Art(ArtNames.Atlas.Effect, burst), 64, 64).Pin(0.5f, 0.5f, 110 * MathF.Cos(angle), 110 * MathF.Sin(angle), 64, 64);
+        }
+        coins.target = counterIcon.Transform;
+        view.collectCoinsAnimtor = holder.SceneObject;
+    }
+
+    static void SceneEffects(Transform t)
+    {
+        var holder = UIBuild.Empty(t, "SceneEffects");
+        holder.Place(ScreenLayout.ShelvesArea);
+        var ctrl = holder.SceneObject.AddComponent<SceneEffectCtrl>();
+        var glow = UIBuild.Image(holder.Transform, UISprites.RoundedBox, new Color(1f, 0.85f, 0.3f, 0.18f), "EarningBuffEffect");
+        glow.RaycastTarget = false;
+        glow.RectTransform.Stretch();
+        glow.SceneObject.SetActive(false);
+        ctrl.earningBuffEffect = glow.SceneObject;
+
+        // A warm light at the door while the customer rush runs.
+        var door = UIBuild.Empty(t, "RushEffect").Place(ScreenLayout.Door);
+        var light = UIBuild.Image(door.Transform, UISprites.RoundedBox, new Color(1f, 0.95f, 0.5f, 0.25f), "Light");
+        light.RaycastTarget = false;
+        light.RectTransform.Stretch();
+        light.SceneObject.SetActive(false);
+        var toggle = door.SceneObject.AddComponent<BuffToggle>();
+        toggle.buffType = BuffModel.BuffType.SpeedMultiplied;
+        toggle.target = light.SceneObject;
     }
 
     static void Celebrations(Transform t, List<SceneObject> content)
@@ -196,9 +259,9 @@ public static class HudTemplates
         unlockAnim.SceneObject.SetActive(false);
         unlock.SceneObject.SetActive(false);
 
-        var levelBox = UIBuild.Empty(t, "LevelBox").Pin(1, 1, -70, -390, 100, 100);
+        var levelBox = UIBuild.Empty(t, "LevelBox").Place(ScreenLayout.TopBadge(3));
         var boxView = levelBox.SceneObject.AddComponent<LevelRewardBoxView>();
-        Picture(levelBox.Transform, "Button", Art(ArtNames.Atlas.Reward, ArtNames.Reward.LevelBoxClosed), 90, 90);
+        Picture(levelBox.Transform, "Button", Art(ArtNames.Atlas.Reward, ArtNames.Reward.LevelBoxClosed), 60, 60);
         boxView.end = levelBox.Transform;
         boxView.start = UIBuild.Empty(t, "BoxStart").Pin(0.5f, 0.5f, 0, 0, 10, 10).Transform;
         boxView.box = Picture(t, "FlyingBox", Art(ArtNames.Atlas.Reward, ArtNames.Reward.LevelBoxClosed), 90, 90).Transform;
@@ -225,20 +288,23 @@ public static class HudTemplates
         return label;
     }
 
-    static void BuffIcon(Transform parent, string name, BuffModel.BuffType type, float y, List<SceneObject> content)
+    static BuffIconView BuffIcon(Transform parent, string name, BuffModel.BuffType type, ScreenRect at, List<SceneObject> content)
     {
-        var obj = UIBuild.Empty(parent, name).Pin(0.5f, 0.5f, 0, y, 100, 100);
+        var obj = UIBuild.Empty(parent, name).Place(at);
         var view = Add<BuffIconView>(obj.SceneObject, content);
         view.type = type;
         view.icon = Picture(obj.Transform, "Icon", HudArt(Hud.Buffs[(int)type - 1]), 90, 90);
         view.valueText = Text(obj.Transform, "Value", 22).Pin(0.5f, 0.5f, 0, 0, 100, 30);
         view.timerText = TimeBadge(obj.Transform, -50);
+        return view;
     }
 
-    static void AutoMerge(Transform parent, float y, List<SceneObject> content)
+    static void AutoMerge(Transform parent, ScreenRect at, List<SceneObject> content)
     {
-        var image = Picture(parent, "AutoMerge", HudArt(Hud.Buffs[2]), 100, 100).Pin(0.5f, 0.5f, 0, y, 100, 100);
+        var image = Picture(parent, "AutoMerge", HudArt(Hud.Buffs[2]), at.W, at.H);
+        image.RectTransform.Place(at);
         image.RaycastTarget = true;
+        HudEntries.Identify(image.SceneObject, CustomIdentity.AutoMergeBtn);
         image.SceneObject.AddComponent<Button>().TargetGraphic = image;
         var view = Add<AutoMergeBtn>(image.SceneObject, content);
         view.spriteToggle = image.SceneObject.AddComponent<GreySpriteToggle>();
@@ -253,10 +319,13 @@ public static class HudTemplates
         view.mask_bg = view.timerText.Transform.Parent!.GetComponent<Image>();
     }
 
-    static void Income(Transform parent, float y, List<SceneObject> content)
+    /// <summary>The customer-rush (speed) button; it opens the charm offer.</summary>
+    static void Income(Transform parent, ScreenRect at, List<SceneObject> content)
     {
-        var image = Picture(parent, "CustomerRush", HudArt(Hud.Buffs[1]), 100, 100).Pin(0.5f, 0.5f, 0, y, 100, 100);
+        var image = Picture(parent, "CustomerRush", HudArt(Hud.Buffs[1]), at.W, at.H);
+        image.RectTransform.Place(at);
         image.RaycastTarget = true;
+        HudEntries.Identify(image.SceneObject, CustomIdentity.CharmBtn);
         image.SceneObject.AddComponent<Button>().OnClick.AddListener(() => UIManager.Instance?.ShowView(WindowType.Charm, null));
         var view = Add<IncomeBtn>(image.SceneObject, content);
         view.maskImg = Picture(image.Transform, "Mask", UISprites.Disc, 100, 100);

@@ -24,6 +24,8 @@ public sealed class MainView : UIWindow
             stateModel.clipState.OnValueChange += OnSoundSwitch;
             subscribed = true;
         }
+        // The bottom object comes with the window, before the views below register, so it hears from the start.
+        if (buttomRoot is { ChildCount: 0 }) CreatButtomObj();
         foreach (var view in GetComponentsInChildren<UIBehaviour>(includeInactive: true)) view.RegisterEvent();
     }
 

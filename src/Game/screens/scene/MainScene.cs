@@ -8,6 +8,8 @@ public sealed class MainSceneView
     public required ActorFactory Customers;
     public required LinkGameManager LinkGame;
     public required UIManager Windows;
+    public required SpecialEventController RandomEvent;
+    public required TopBarView TopBar;
 }
 
 /// <summary>
@@ -22,6 +24,7 @@ public static class MainScene
         // The counter and shelves fill the hint's slot lookups as they start, so it exists before that.
         var reminder = ShopScene.BuildReminder(shop.Canvas.Transform);
         var customers = ShopCustomers.Build();
+        var randomEvent = RandomEventEntrance.Build(shop.Canvas.Transform);
         // The shop brought in the Link game; its offer panel comes with the main window.
         var linkGame = SceneObject.FindByType<LinkGameManager>()!;
         // The window manager makes the guide's view from these templates, and opens the main window from its path.
@@ -30,6 +33,8 @@ public static class MainScene
         ShopWindowTemplates.Register();
         InfoWindowTemplates.Register();
         var windows = ShopOverlays.BuildWindows();
-        return new MainSceneView { Shop = shop, Reminder = reminder, Customers = customers, LinkGame = linkGame, Windows = windows };
+        var topBar = HudEntries.TopBar();
+        HudPrompts.Build();
+        return new MainSceneView { Shop = shop, Reminder = reminder, Customers = customers, LinkGame = linkGame, Windows = windows, RandomEvent = randomEvent, TopBar = topBar };
     }
 }

@@ -1,4 +1,5 @@
 using Lantern;
+using Lantern.UI;
 
 /// <summary>
 /// The customers' side of the shop: the spawner with its walk (in at the door, along the shelves, back
@@ -58,7 +59,7 @@ public static class ShopCustomers
 
     static void RegisterFigures(SpriteAtlas? actors, SpriteAtlas? scene, SpriteAtlas? link)
     {
-        Resources.RegisterTemplate(ActorFactory.CustomerPath, root => Customer<CustomerActor>(root, scene));
+        Resources.RegisterTemplate(ActorFactory.CustomerPath, root => Tappable(Customer<CustomerActor>(root, scene)));
         Resources.RegisterTemplate(ActorFactory.GameCustomerPath, root =>
         {
             var game = Customer<GameCustomer>(root, scene);
@@ -90,6 +91,19 @@ public static class ShopCustomers
         actor.blasketState = scene?.GetSprite(ArtNames.Scene.BasketFull);
         return actor;
     }
+
+    /// <summary>The figure's tap area, drawn over the guest so that the tap reaches it before the shop floor.</summary>
+    static void Tappable(Actor actor)
+    {
+        var area = Child(actor.SceneObject, "Tap");
+        area.Transform.LocalPosition = new Vector3(0, TapHeight / 2, 0);
+        area.AddComponent<SpriteRenderer>().SortingOrder = SortingOrder + 3;
+        area.AddComponent<HitBox>().Size = new Vector2(TapWidth, TapHeight);
+        area.AddComponent<CustomerTap>();
+    }
+
+    /// <summary>The tap area of a customer, in world units: the figure from its feet to the top of its head.</summary>
+    public const float TapWidth = 1.1f, TapHeight = 1.7f;
 
     /// <summary>A guest figure: its body on the feet pivot, the basket at the hand with the full mark over it.</summary>
     static void Guest(SceneObject root, int id, SpriteAtlas? actors, SpriteAtlas? scene)
@@ -123,6 +137,16 @@ public static class ShopCustomers
         var child = new SceneObject(name);
         child.Transform.SetParent(parent.Transform, false);
         return child;
+    }
+}
+
+/// <summary>A tap on a customer speeds up the next box.</summary>
+public sealed class CustomerTap : Script, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (SceneObject.GetComponentInParent<CustomerActor>() is { } actor)
+            EventManager.Instance.GetDispatcher<InputEvent>().Dispatch(InputEvent.AddBoxSpeed, actor);
     }
 }
 

@@ -22,9 +22,9 @@ public sealed class ShopSceneView
 /// </summary>
 public static class ShopScene
 {
-    public const int TableColumns = 5;
-    public const int TableRows = 3;
-    public const float Cell = 130;
+    public const int TableColumns = ScreenLayout.TableColumns;
+    public const int TableRows = ScreenLayout.TableRows;
+    public const float Cell = ScreenLayout.Cell;
     public const float TileSize = 112;
     public const int ShelfPictures = 3;
     public const float SkinChangePause = 0.6f;
@@ -48,6 +48,8 @@ public static class ShopScene
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.98f, 0.84f, 0.63f);
+        // The customers answer taps through the scene's hit boxes.
+        camera.AddComponent<SceneRaycaster>();
         // Asked of this world: a system left over from an earlier run of the engine still looks current.
         if (SceneObject.FindByType<EventSystem>() is null) UIBuild.EventSystem();
 
@@ -57,20 +59,20 @@ public static class ShopScene
         var root = canvas.Transform;
 
         RegisterSkinModels(skins);
-        var floorImage = Place(UIBuild.Image(root, null, new Color(0.86f, 0.72f, 0.55f), "Floor"), 0, -280, 720, 720);
+        var floorImage = Place(UIBuild.Image(root, null, new Color(0.86f, 0.72f, 0.55f), "Floor"), ScreenLayout.FloorArea);
         var floor = floorImage.SceneObject.AddComponent<FloorActor>();
-        Decoration(floorImage.Transform, AvatarType.Floor, 0, 0, 720, 720);
-        var wall = Place(UIBuild.Image(root, S(ArtNames.Scene.Wall), null, "Wall"), 0, 360, 720, 560);
+        Decoration(floorImage.Transform, AvatarType.Floor, 0, 0, ScreenLayout.FloorArea.W, ScreenLayout.FloorArea.H);
+        var wall = Place(UIBuild.Image(root, S(ArtNames.Scene.Wall), null, "Wall"), ScreenLayout.Wall);
         wall.RaycastTarget = false;
 
         var shelves = BuildShelves(root, S, elements);
         var door = BuildDoor(root, S);
-        Decoration(root, AvatarType.Carpet, 250, 20, 210, 110);
-        Decoration(root, AvatarType.Item, -290, 130, 90, 112);
+        Decoration(root, AvatarType.Carpet, ScreenLayout.Carpet);
+        Decoration(root, AvatarType.Item, ScreenLayout.Plant);
         var table = BuildCounter(root, S, elements);
         var trash = BuildTrash(root, S);
 
-        var checkout = Place(UIBuild.Image(root, S(ArtNames.Scene.Checkout), null, "Checkout"), ShopCustomers.Checkout.x - 40, 40, 144, 120);
+        var checkout = Place(UIBuild.Image(root, S(ArtNames.Scene.Checkout), null, "Checkout"), ScreenLayout.Checkout);
         checkout.RaycastTarget = false;
         var touch = Group(root, "TouchFeedback").SceneObject.AddComponent<InputEffectController>();
         canvas.SceneObject.SetActive(true);
@@ -105,6 +107,10 @@ public static class ShopScene
         graphic.RectTransform.At(x, y).Sized(w, h);
         return graphic;
     }
+
+    static T Place<T>(T graphic, ScreenRect at) where T : Graphic => Place(graphic, at.X, at.Y, at.W, at.H);
+
+    static AvatarItem Decoration(Transform parent, AvatarType type, ScreenRect at) => Decoration(parent, type, at.X, at.Y, at.W, at.H);
 
     /// <summary>A decoration with one place: its controller and the slot the skin model fills.</summary>
     static AvatarItem Decoration(Transform parent, AvatarType type, float x, float y, float w, float h)
@@ -158,19 +164,40 @@ public static class ShopScene
         skin.time = SkinChangePause;
         for (var pos = 0; pos < GameModel.MaxShelves; pos++)
         {
-            var (x, y) = (pos % 2 == 0 ? -220f : 50f, 555f - pos / 2 * 150f);
+            var at = ScreenLayout.Shelf(pos);
             var place = UIBuild.Empty(group, "Shelf" + pos);
-            place.At(x, y).Sized(240, 140);
+            place.At(at.X, at.Y).Sized(at.W, at.H);
             place.SceneObject.AddComponent<AvatarItem>().id = pos;
             // The shelf view reads its position from the skin place it stands in.
             var shelf = Group(place.Transform, "ShelfView");
             shelf.SceneObject.Rect().Stretch();
             var view = shelf.SceneObject.AddComponent<ShelfItemView>();
+            // The slots stand on the board once the shelf is built; before, a sign names the level that builds it.
+            var board = Group(shelf, "Board");
+            board.SceneObject.Rect().Stretch();
             var slots = new ShelfSlotItem[2];
-            for (var i = 0; i < slots.Length; i++) slots[i] = BuildShelfSlot(shelf, scene, elements, i == 0 ? -58 : 58, 14);
+            for (var i = 0; i < slots.Length; i++)
+            {
+                slots[i] = BuildShelfSlot(board, scene, elements, i == 0 ? -58 : 58, 14);
+                slots[i].SceneObject.AddComponent<ViewIdentity>().Identity = Identity.Of(CustomIdentity.ShelfSlot, (pos * slots.Length + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             view.slots = slots;
+            var label = shelf.SceneObject.AddComponent<ShelfUnlockLabel>();
+            label.board = board.SceneObject;
+            (label.obstacle, label.unlockLab) = ShelfSign(shelf);
         }
         return controller;
+    }
+
+    /// <summary>The sign on a shelf place that has no shelf yet: the level that brings it.</summary>
+    static (SceneObject, Text) ShelfSign(Transform shelf)
+    {
+        var sign = Place(UIBuild.Image(shelf, UISprites.RoundedBox, new Color(0.45f, 0.28f, 0.16f, 0.85f), "Sign"), 0, 14, 150, 56);
+        sign.RaycastTarget = false;
+        var text = UIBuild.Label(sign.Transform, "", 30, TextAnchor.MiddleCenter, Color.white, "Level");
+        text.RectTransform.Stretch();
+        sign.SceneObject.SetActive(false);
+        return (sign.SceneObject, text);
     }
 
     static ShelfSlotItem BuildShelfSlot(Transform shelf, Func<string, Sprite?> scene, SpriteAtlas? elements, float x, float y)
@@ -204,7 +231,7 @@ public static class ShopScene
 
     static DoorAnimator BuildDoor(Transform root, Func<string, Sprite?> scene)
     {
-        var closed = Place(UIBuild.Image(root, scene(ArtNames.Scene.DoorClosed), null, "Door"), 270, 190, 150, 230);
+        var closed = Place(UIBuild.Image(root, scene(ArtNames.Scene.DoorClosed), null, "Door"), ScreenLayout.Door);
         closed.RaycastTarget = false;
         var open = Place(UIBuild.Image(closed.Transform, scene(ArtNames.Scene.DoorOpen), new Color(1, 1, 1, 0), "Open"), 0, 0, 150, 230);
         open.RaycastTarget = false;
@@ -215,16 +242,16 @@ public static class ShopScene
 
     static TableSlotItemController BuildCounter(Transform root, Func<string, Sprite?> scene, SpriteAtlas? elements)
     {
-        var (w, h) = (TableColumns * Cell + 40, TableRows * Cell + 40);
-        Decoration(root, AvatarType.Table, 0, -262, w, h);
+        var at = ScreenLayout.Table;
+        Decoration(root, AvatarType.Table, at);
         var counter = UIBuild.Empty(root, "Counter");
-        counter.At(0, -262).Sized(w, h);
+        counter.At(at.X, at.Y).Sized(at.W, at.H);
         var controller = counter.SceneObject.AddComponent<TableSlotItemController>();
         var tile = TileTemplate(elements);
         for (var i = 0; i < TableColumns * TableRows; i++)
         {
-            var (x, y) = ((i % TableColumns - (TableColumns - 1) / 2f) * Cell, ((TableRows - 1) / 2f - i / TableColumns) * Cell);
-            var plate = Place(UIBuild.Image(counter.Transform, scene(ArtNames.Scene.TableSlot), null, "TableSlot" + i), x, y, 124, 124);
+            var centre = ScreenLayout.TableSlot(i);
+            var plate = Place(UIBuild.Image(counter.Transform, scene(ArtNames.Scene.TableSlot), null, "TableSlot" + i), centre.x, centre.y, 124, 124);
             var slot = plate.SceneObject.AddComponent<TableSlotItem>();
             var flag = Place(UIBuild.Image(plate.Transform, scene(ArtNames.Scene.TableSlotHighlight), null, "Flag"), 0, 0, 124, 124);
             flag.RaycastTarget = false;
@@ -235,6 +262,8 @@ public static class ShopScene
         }
         var add = UIBuild.Button(counter.Transform, "+", null, "AddSlot");
         add.RectTransform.Sized(96, 96);
+        if (add.Transform.Find("Label")?.GetComponent<Text>() is { } plus) plus.FontSize = 64;
+        add.SceneObject.AddComponent<TableSlotAddButton>();
         add.SceneObject.SetActive(false);
         controller.addButton = add.SceneObject;
         return controller;
@@ -242,7 +271,7 @@ public static class ShopScene
 
     static DeleteSlotItem BuildTrash(Transform root, Func<string, Sprite?> scene)
     {
-        var image = Place(UIBuild.Image(root, scene(ArtNames.Scene.TrashClosed), null, "Trash"), -290, -560, 110, 138);
+        var image = Place(UIBuild.Image(root, scene(ArtNames.Scene.TrashClosed), null, "Trash"), ScreenLayout.Trash);
         var trash = image.SceneObject.AddComponent<DeleteSlotItem>();
         trash.animator = new TrashLid { image = image, closed = scene(ArtNames.Scene.TrashClosed), open = scene(ArtNames.Scene.TrashOpen) };
         return trash;

@@ -429,3 +429,24 @@ public class ElementItemView : UIBehaviour, IPointerClickHandler
         Reset();
     }
 }
+
+/// <summary>The counter's add button: says which level brings the next counter place.</summary>
+public sealed class TableSlotAddButton : GameBehaviour
+{
+    protected override void Awake()
+    {
+        base.Awake();
+        GetComponent<Button>()?.OnClick.AddListener(OnClick);
+    }
+
+    public void OnClick()
+    {
+        var next = NextSlotLevel(GetModel<StateModel>().Level.Value);
+        if (next > 0) Dispatch(GameEvent.ErrorMessage, ErrorMessageType.NoLevelUnLock, next);
+        else Dispatch(GameEvent.ErrorMessage, ErrorMessageType.NoTableSlot);
+    }
+
+    /// <summary>The first level above <paramref name="level"/> that adds counter places; 0 when none does.</summary>
+    public static int NextSlotLevel(int level) =>
+        RulesConfig.Levels.Where(l => l is not null && l.id > level && l.SyntheticField > 0).Select(l => l.id).DefaultIfEmpty(0).Min();
+}

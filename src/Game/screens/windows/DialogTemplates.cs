@@ -16,12 +16,14 @@ public static class DialogTemplates
         });
         Window<CharmView>(WindowType.Charm, RulesConfig.BuffName(RewardController.CharmBuffId, "Customer Rush"), (v, body) =>
         {
-            v.slider = HudTemplates.Bar(body, "Time", Art(Dialog.SliderFrame), Art(Dialog.SliderFill), 420, 40).Pin(0.5f, 0.5f, 0, 80, 420, 40);
+            // One segment per purchase: the buff's most time over what one purchase adds.
+            v.slider = SegmentedBar.Build(body, "Time", CharmView.Segments(RulesConfig.Buff(2)), 420, 40, Art(Dialog.SliderFrame), Art(Dialog.SliderFill));
+            v.slider.SceneObject.Rect().Pin(0.5f, 0.5f, 0, 80, 420, 40);
             v.timeText = HudTemplates.Text(body, "Left", 30).Pin(0.5f, 0.5f, 0, 20, 300, 50);
             v.tagImg = HudTemplates.Picture(body, "Tag", Art(Dialog.TagNew), 60, 40).Pin(0.5f, 0.5f, 180, 20, 60, 40);
             v.aDBtnState = VideoGroup(body, -60);
             var buy = Button(body, "", Dialog.ButtonBlue, -160, v.OnClickDimondBuy);
-            v.dimondText = buy.GetComponentInChildren<Text>(includeInactive: true);
+            v.dimondText = WindowKit.PriceCaption(buy, ArtNames.Hud.Diamond);
         });
         Window<BoxEventView>(WindowType.BoxEvent, "Mystery Box", (v, body) =>
         {

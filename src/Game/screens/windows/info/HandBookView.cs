@@ -6,8 +6,8 @@ public sealed class HandBookView : UIWindow
 {
     public Text? nameLab, levelLab;
     public Image? sprite, shadow;
-    public InfoRatingBar? charm, earning;
-    public InfoList? scrollLoop;
+    public SliderGroup? charm, earning;
+    public ScrollLoop? scrollLoop;
     public SceneObject? itemTemplate;
     public Transform? grid;
 

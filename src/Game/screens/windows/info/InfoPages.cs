@@ -5,16 +5,12 @@ using static InfoWindowParts;
 /// <summary>The pages and bars that other windows lay out, built in code with every field set.</summary>
 public static class InfoPages
 {
-    /// <summary>A list with its content and an inactive item template beside it.</summary>
-    public static (InfoList list, Transform content) List(Transform parent, string name, float x, float y, float width, int lines, float itemHeight)
+    /// <summary>A recycling list of <paramref name="lines"/> lines; the item templates are 8 units shorter than a line.</summary>
+    public static ScrollLoop List(Transform parent, string name, float x, float y, float width, int lines, float itemHeight)
     {
-        var area = Place(UIBuild.Empty(parent, name), x, y, width, lines * itemHeight);
-        var list = area.SceneObject.AddComponent<InfoList>();
-        list.visibleLines = lines;
-        list.itemHeight = itemHeight;
-        var content = UIBuild.Empty(area.Transform, "Content").Anchored(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Transform;
-        list.content = content;
-        return (list, content);
+        var list = ScrollLoop.Build(parent, name, ScrollLoop.Vertical, width, lines * itemHeight, new Vector2(0, 8));
+        list.SceneObject.Rect().At(x, y);
+        return list;
     }
 
     public static SceneObject Template(Transform parent, string name, float width, float height, Action<SceneObject> fill)
@@ -44,9 +40,8 @@ public static class InfoPages
         view.des = Label(page.Transform, "Des", 60, 280, "", 22);
         view.buyBtn = Button(page.Transform, "BuyBtn", "Buy", 0, 210);
         view.cost = Label(view.buyBtn.Transform, "Cost", 0, -50, "", 22);
-        var (list, content) = List(page.Transform, "List", 0, -140, 600, 5, 110);
-        view.scrollLoop = list;
-        view.parent = content;
+        view.scrollLoop = List(page.Transform, "List", 0, -140, 600, 5, 110);
+        view.parent = view.scrollLoop.gridRect!.Transform;
         view.itemTemplate = Template(page.Transform, "Item", 580, 110, obj =>
         {
             var item = obj.AddComponent<TechnologyItemView>();
@@ -67,20 +62,28 @@ public static class InfoPages
         var bar = UIBuild.Panel(parent, "TechnologyBar").Sized(640, 560);
         bar.SceneObject.SetActive(false);
         var view = bar.SceneObject.AddComponent<TechnologyBarView>();
-        var (list, _) = List(bar.Transform, "List", 0, 0, 600, 5, 110);
-        view.scrollLoop = list;
+        view.scrollLoop = List(bar.Transform, "List", 0, 0, 600, 5, 110);
         view.itemTemplate = Template(bar.Transform, "Item", 580, 110, obj =>
         {
             var item = obj.AddComponent<TechnologyBarItem>();
             item.level = Label(obj.Transform, "Level", -220, 0, "", 24);
             item.content_obj = Fill(UIBuild.Empty(obj.Transform, "Content")).SceneObject;
             item.iconImage = Icon(item.content_obj.Transform, "Icon", -120, 0, 72);
+            item.iconImage.PreserveAspect = true;
+            (item.discount_sprites, item.discount_sprite_map) = DiscountTags();
             item.des_lab = Label(item.content_obj.Transform, "Des", 0, 18, "", 22);
             item.rate_Lab = Label(item.content_obj.Transform, "Rate", 0, -18, "", 22);
             item.cost = Label(item.content_obj.Transform, "Cost", 180, 0, "", 22);
             item.ownedLab = Label(item.content_obj.Transform, "Owned", 180, 0, "Owned", 22);
         });
         return view;
+    }
+
+    /// <summary>The discount tiers' tags, each shown up to its tier's rate, in rising order.</summary>
+    static (Sprite?[] sprites, float[] thresholds) DiscountTags()
+    {
+        var rows = RulesConfig.Technologies.Where(r => r.BuffName1 == (int)TechnologyType.Discount).OrderBy(r => r.BuffEffect).ToList();
+        return ([.. rows.Select(r => HudTemplates.Art(ArtNames.Atlas.Shop, r.TagName))], [.. rows.Select(r => r.BuffEffect)]);
     }
 
     static readonly Color[] RankLooks = [new(0.75f, 0.9f, 1f), new(1f, 0.85f, 0.3f), new(0.95f, 0.8f, 0.6f), new(1f, 0.97f, 0.9f)];
@@ -150,7 +153,10 @@ public static class InfoPages
         view.itemTemplate = Template(page.Transform, "Badge", 140, 120, obj =>
         {
             obj.Rect().Prefer(110, 140);
-            var badge = obj.AddComponent<TechnologyBadgeView>();
+            var badge = obj.AddComponent<EquipItemView>();
+            badge.bg = Icon(obj.Transform, "Bg", 0, 15, 84);
+            badge.bg.Sprite = UISprites.Disc;
+            badge.bg.Color = UITheme.TrackColor;
             badge.icon = Icon(obj.Transform, "Icon", 0, 15, 64);
             badge.rate = Label(obj.Transform, "Rate", 0, -40, "", 22);
         });

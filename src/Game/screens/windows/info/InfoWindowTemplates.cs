@@ -13,6 +13,7 @@ public static class InfoWindowTemplates
         Resources.RegisterTemplate(UIManager.UIPath(WindowType.Rank), Rank);
         Resources.RegisterTemplate(UIManager.UIPath(WindowType.Handbook), Handbook);
         Resources.RegisterTemplate(UIManager.UIPath(WindowType.Share), Share);
+        SettingWindowTemplate.Register();
     }
 
     static void Share(SceneObject root)
@@ -52,9 +53,8 @@ public static class InfoWindowTemplates
         view.charm = InfoRatingBar.Build(frame, "Charm", 160, 300, 200);
         Label(frame, "EarningTitle", -10, 260, "Earning", 22);
         view.earning = InfoRatingBar.Build(frame, "Earning", 160, 260, 200);
-        var (list, content) = InfoPages.List(frame, "List", 0, -130, 600, 6, 110);
-        view.scrollLoop = list;
-        view.grid = content;
+        view.scrollLoop = InfoPages.List(frame, "List", 0, -130, 600, 6, 110);
+        view.grid = view.scrollLoop.gridRect!.Transform;
         view.itemTemplate = InfoPages.Template(frame, "Item", 580, 110, obj =>
         {
             var item = obj.AddComponent<HandBookItemView>();
@@ -73,8 +73,7 @@ public static class InfoWindowTemplates
     static void Rank(SceneObject root)
     {
         var (view, frame) = Frame<RankView>(root, WindowType.Rank, "Top shops", 640, 1000);
-        var (list, _) = InfoPages.List(frame, "List", 0, 30, 600, 7, 110);
-        view.scrollLoop = list;
+        view.scrollLoop = InfoPages.List(frame, "List", 0, 30, 600, 7, 110);
         view.itemTemplate = InfoPages.Template(frame, "Item", 580, 110, obj => InfoPages.RankEntry(obj));
         var pinned = Place(UIBuild.Empty(frame, "Self"), 0, -430, 580, 100);
         view.self_item = InfoPages.RankEntry(pinned.SceneObject);
@@ -117,6 +116,7 @@ public static class InfoWindowTemplates
             var row = (day - 1) / 3;
             var cell = Place(UIBuild.Panel(view.items_root, "Day" + day, UITheme.BackgroundColor), -200 + col * 200, 250 - row * 220, 180, 200);
             var item = cell.SceneObject.AddComponent<SigninItemView>();
+            foreach (var (type, picture) in SigninPictures) item.icon_dic[type] = HudTemplates.Art(ArtNames.Atlas.Reward, picture);
             item.title_text = Label(cell.Transform, "Title", 0, 70, "Day" + day, 24);
             item.icon_image = Icon(cell.Transform, "Icon", day == SigninModel.Days ? -40 : 0, 0, 72);
             item.value_text = Label(cell.Transform, "Value", day == SigninModel.Days ? -40 : 0, -70, "", 24);
@@ -134,6 +134,14 @@ public static class InfoWindowTemplates
         view.signin_btn = Button(frame, "SigninBtn", "Sign in", 0, -380);
         view.des_text = Label(frame, "Des", 0, -380, "Come back tomorrow!");
     }
+
+    /// <summary>The reward pictures of the sign-in's reward kinds (skins show their own).</summary>
+    static readonly (SigninRewardType type, string picture)[] SigninPictures =
+    [
+        (SigninRewardType.Boots, ArtNames.Reward.ByType[LotteryView.HoursOfEarnings]),
+        (SigninRewardType.Diamond, ArtNames.Reward.ByType[(int)RewardType.Dimond]),
+        (SigninRewardType.Box, ArtNames.Reward.ByType[(int)RewardType.Box]),
+    ];
 
     static void RandomReward(SceneObject root)
     {

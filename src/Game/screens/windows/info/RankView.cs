@@ -6,7 +6,7 @@ using Lantern.UI;
 /// <summary>The leaderboard of the rank table with the player placed by lifetime earnings; the player's entry is pinned while out of view.</summary>
 public sealed class RankView : UIWindow
 {
-    public InfoList? scrollLoop;
+    public ScrollLoop? scrollLoop;
     public SceneObject? itemTemplate;
     public RankItemSwitcherView? self_item;
 

@@ -58,7 +58,7 @@ public sealed class TechnologyView : View
     public Text? level, cost, name_lab, des;
     public Image? iconImage;
     public Button? buyBtn;
-    public InfoList? scrollLoop;
+    public ScrollLoop? scrollLoop;
     public SceneObject? itemTemplate;
     public Transform? parent;
 
@@ -162,7 +162,7 @@ public sealed class TechnologyItemView : View
 /// <summary>The compact technology bar: the same rows, bought with one tap.</summary>
 public sealed class TechnologyBarView : GameBehaviour
 {
-    public InfoList? scrollLoop;
+    public ScrollLoop? scrollLoop;
     public SceneObject? itemTemplate;
     List<TechnologyValue> rows = [];
 

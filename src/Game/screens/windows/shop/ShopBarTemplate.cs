@@ -6,29 +6,36 @@ public static class ShopBarTemplate
 {
     public static ShopBarView Build(Transform parent, float width = 700, float height = 200)
     {
-        var scroll = UIBuild.ScrollView(parent, "ShopBar");
-        WindowKit.Place(scroll, 0, 0, width, height);
-        var content = scroll.Content!;
-        var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 8;
-        var fitter = content.SceneObject.GetOrAddComponent<ContentSizeFitter>();
-        (fitter.HorizontalFit, fitter.VerticalFit) = (FitMode.PreferredSize, FitMode.PreferredSize);
-        scroll.Vertical = false;
-        scroll.SceneObject.SetActive(false); // the bar fills itself when enabled, once its fields are set
-        var bar = scroll.SceneObject.AddComponent<ShopBarView>();
-        bar.scrollLoop = scroll;
-        bar.content = content.Transform;
+        var loop = ScrollLoop.Build(parent, "ShopBar", ScrollLoop.Horizontal, width, height, new Vector2(8, 0));
+        loop.SceneObject.SetActive(false); // the bar fills itself when enabled, once its fields are set
+        var bar = loop.SceneObject.AddComponent<ShopBarView>();
+        bar.scrollLoop = loop;
+        bar.content = loop.gridRect!.Transform;
         bar.makeItem = p => Item(p, height - 20);
-        scroll.SceneObject.SetActive(true);
+        loop.makeItem = bar.makeItem;
+        var arrows = loop.SceneObject.AddComponent<ScrollLoopArrow>();
+        arrows.scrollLoop = loop;
+        arrows.left = Arrow(loop.Transform, "Left", -width / 2 + 14, -90);
+        arrows.right = Arrow(loop.Transform, "Right", width / 2 - 14, 90);
+        loop.SceneObject.SetActive(true);
         return bar;
+    }
+
+    // Arrows only hint; they take no touches, so the items under them stay tappable.
+    static SceneObject Arrow(Transform parent, string name, float x, float angle)
+    {
+        var arrow = WindowKit.Picture(parent, name, x, 0, 28, 40, UISprites.Arrow);
+        arrow.RaycastTarget = false;
+        arrow.Color = new Color(1, 1, 1, 0.85f);
+        arrow.Transform.LocalRotation = Quaternion.Euler(0, 0, angle);
+        return arrow.SceneObject;
     }
 
     static SceneObject Item(Transform parent, float size)
     {
         var obj = UIBuild.Empty(parent, "SnackbarItem").SceneObject;
         obj.SetActive(false);
-        var cell = obj.AddComponent<LayoutElement>();
-        (cell.PreferredWidth, cell.PreferredHeight) = (size * 0.8f, size);
+        obj.Rect().SizeDelta = new Vector2(size * 0.8f, size);
         var item = obj.AddComponent<ShopBarItem>();
         item.bg_img = WindowKit.Picture(obj.Transform, "Bg", 0, 0, size * 0.8f, size, StoreTemplate.Sprite(ArtNames.Dialog.ListItem));
         item.bgSprites = [StoreTemplate.Sprite(ArtNames.Dialog.ListItem), StoreTemplate.Sprite(ArtNames.Dialog.FrameInner)];

@@ -5,7 +5,7 @@ using Lantern.UI;
 /// <summary>The main screen's goods bar: one item per element level, each buying its level with one tap.</summary>
 public sealed class ShopBarView : GameBehaviour
 {
-    public ScrollRect? scrollLoop;
+    public ScrollLoop? scrollLoop;
     public Transform? content;
     public SceneObject? itemTemplate;
     /// <summary>Builds a fresh item under the bar; preferred to copying the template, whose copies would share its event registration.</summary>
@@ -23,28 +23,15 @@ public sealed class ShopBarView : GameBehaviour
     [ListenEventType(GameEvent.OnMaxLevelCountUpdate)]
     public void UpdateView()
     {
-        if (content is null) return;
+        if (scrollLoop is null) return;
         var store = GetModel<StoreModel>();
-        var count = RulesConfig.ElementLevels;
-        for (int i = 0; i < count; i++)
-        {
-            var obj = i < content.ChildCount ? content.GetChild(i).SceneObject
-                : makeItem is not null ? makeItem(content)
-                : itemTemplate is not null ? PoolSpawnManager.Instance.Spawn(itemTemplate, content) : null;
-            if (obj is null) return;
-            obj.SetActive(true);
-            obj.GetComponent<ShopBarItem>()?.SetData(store.GetGoodsByLevel(i + 1));
-        }
-        for (int i = count; i < content.ChildCount; i++) content.GetChild(i).SceneObject.SetActive(false);
+        scrollLoop.makeItem ??= makeItem;
+        scrollLoop.InitChilds(RulesConfig.ElementLevels, itemTemplate, (i, obj) => obj.GetComponent<ShopBarItem>()?.SetData(store.GetGoodsByLevel(i + 1)));
         Log("UpdateView");
     }
 
-    void SetIndex(int index)
-    {
-        var count = RulesConfig.ElementLevels;
-        if (scrollLoop is null || count <= 1) return;
-        scrollLoop.NormalizedPosition = new Vector2(Math.Clamp(index / (float)(count - 1), 0, 1), 0);
-    }
+    /// <summary>Scrolls the entry of level <paramref name="index"/> + 1 into the middle of the bar.</summary>
+    public void SetIndex(int index) => scrollLoop?.SetIndex(index);
 }
 
 /// <summary>One goods of the bar: its picture and price, and a tap that buys it.</summary>
@@ -88,7 +75,9 @@ public sealed class ShopBarItem : GameBehaviour
 
     public void SetData(Goods? data)
     {
-        if (elemt is not null) IdentityManager.Instance.DereigsterIdentity(IdentityPrefix + elemt.level);
+        // A recycled item gives up its old level's key only while the key is still its own.
+        if (elemt is not null && IdentityManager.Instance.Get(IdentityPrefix + elemt.level) is { IsCompletedSuccessfully: true } held && held.Result == SceneObject)
+            IdentityManager.Instance.DereigsterIdentity(IdentityPrefix + elemt.level);
         elemt = data;
         UpdateView();
         if (elemt is not null) IdentityManager.Instance.ReigsterIdentity(IdentityPrefix + elemt.level, SceneObject);

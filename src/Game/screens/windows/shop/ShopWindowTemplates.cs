@@ -4,7 +4,7 @@ using Lantern;
 public static class ShopWindowTemplates
 {
     /// <summary>Windows that must hear their events before they first open, so the window manager builds them at start.</summary>
-    static readonly WindowType[] BuiltAtStart = [WindowType.RewardConfirm];
+    static readonly WindowType[] BuiltAtStart = [WindowType.RewardConfirm, WindowType.FreeUpgrade, WindowType.ElementConfirm];
 
     public static void Register()
     {

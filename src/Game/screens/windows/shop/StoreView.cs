@@ -16,9 +16,9 @@ public sealed class StoreView : View
 {
     public Text? nameLab, levelLab, diamondLab, coinLab;
     public Image? sprite, shadow;
-    public Slider? charm, earning;
+    public SliderGroup? charm, earning;
     public Button? diamondBtn, coinBtn, freeBtn, guideBtn;
-    public ScrollRect? scrollLoop;
+    public ScrollLoop? scrollLoop;
     public SceneObject? itemTemplate;
     /// <summary>Builds a list item; preferred to copying <see cref="itemTemplate"/>.</summary>
     public Func<Transform, SceneObject>? makeItem;
@@ -51,8 +51,10 @@ public sealed class StoreView : View
     [ListenEventType(GameEvent.OnElementMaxLevelUpdate)]
     public void UpdateView()
     {
-        if (parent is not null)
-            Fill(parent, RulesConfig.ElementLevels, (i, obj) =>
+        if (scrollLoop is not null)
+        {
+            scrollLoop.makeItem ??= makeItem;
+            scrollLoop.InitChilds(RulesConfig.ElementLevels, itemTemplate, (i, obj) =>
             {
                 obj.Name = "StoreItem" + (i + 1);
                 var item = obj.GetComponent<StoreItemView>();
@@ -60,18 +62,13 @@ public sealed class StoreView : View
                 item.SetData(storeModel.GetGoodsByLevel(i + 1), this);
                 item.SetSelect(item.elemt is not null && item.elemt == currentItem);
             });
+        }
         if (currentItem is not null) UpdateCurElement();
         else SelectCurElement(storeModel.MaxGlodCanBuyLevel);
 
         var free = storeModel.CanBuyElementByFree();
         WindowKit.Show(rewardVideoItem, free);
         if (icon_tran is not null) icon_tran.LocalPosition = new Vector3(free ? -55 : 0, 207, 0);
-    }
-
-    void Fill(Transform grid, int count, Action<int, SceneObject> set)
-    {
-        if (makeItem is not null) WindowKit.Fill(grid, count, makeItem, set);
-        else UpdateGird(grid, itemTemplate, count, set);
     }
 
     [ListenEventType(TechnologyEvent.OnCurLevelUpdate)]
@@ -96,12 +93,8 @@ public sealed class StoreView : View
         UpdateCurElement();
     }
 
-    void SetIndex(int index)
-    {
-        var count = RulesConfig.ElementLevels;
-        if (scrollLoop is null || count <= 1) return;
-        scrollLoop.NormalizedPosition = new Vector2(0, 1 - Math.Clamp(index / (float)(count - 1), 0, 1));
-    }
+    /// <summary>Scrolls the line of level <paramref name="index"/> + 1 into the middle of the list.</summary>
+    void SetIndex(int index) => scrollLoop?.SetIndex(index);
 
     public void UpdateCurElement()
     {
@@ -116,8 +109,8 @@ public sealed class StoreView : View
         SpriteConfig.Instance?.SetSprite(vo, sprite, shadow);
         if (levelLab is not null) levelLab.Value = "LV." + level;
         if (nameLab is not null) nameLab.Value = vo?.SanckName ?? "";
-        if (charm is not null) charm.Value = Math.Max(0.1f, vo?.CharmUp ?? 0);
-        if (earning is not null) earning.Value = Math.Max(0.1f, vo?.EarningUp ?? 0);
+        if (charm is not null) charm.value = Math.Max(0.1f, vo?.CharmUp ?? 0);
+        if (earning is not null) earning.value = Math.Max(0.1f, vo?.EarningUp ?? 0);
 
         foreach (var button in new[] { diamondBtn, coinBtn, freeBtn, guideBtn }) WindowKit.Show(button, false);
         if (GuideView.IsGuiding)
