@@ -68,17 +68,19 @@ public sealed class ScreenBehaviourTests : PlayedShop
         Assert.False(toast.item.RaycastTarget);
     }
 
-    /// <summary>How long the celebration's animation object stays shown, in frames of 1/60 s.</summary>
-    int ShownFor(SceneObject anim)
+    /// <summary>Notes the game time its object is shown and hidden at.</summary>
+    sealed class ShownTime : Script
     {
-        FramesUntil(() => anim.ActiveInHierarchy);
-        var frames = 0;
-        while (anim.ActiveInHierarchy && frames < 600)
-        {
-            Step();
-            frames++;
-        }
-        return frames;
+        public float? On, Off;
+        protected override void OnEnable() => On ??= Time.UnscaledSinceStart;
+        protected override void OnDisable() { if (On is not null) Off ??= Time.UnscaledSinceStart; }
+    }
+
+    /// <summary>How long the celebration's animation object stays shown, in seconds of game time.</summary>
+    double ShownFor(ShownTime anim)
+    {
+        FramesUntil(() => anim.Off is not null);
+        return anim.Off!.Value - anim.On!.Value;
     }
 
     [Fact]
@@ -95,14 +97,15 @@ public sealed class ScreenBehaviourTests : PlayedShop
         Assert.Equal(Title(charm), confirm.desText!.Value);
         Tap(confirm.normalBtn!);
         Assert.Same(charm, UIManager.CurrentWindow);
+        var popup = Assert.Single(SceneObject.FindAllByType<BuffAnimView>(true));
+        var anim = popup.animator!;
+        var shown = anim.AddComponent<ShownTime>();
         Tap(charm.close!);
         Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
 
-        var popup = Assert.Single(SceneObject.FindAllByType<BuffAnimView>(true));
-        var anim = popup.animator!;
         var length = anim.GetComponent<MotionAnimator>()!.Graph!.GetState("open")!.Clip.Length;
         Assert.True(length >= 1);
-        Assert.InRange(ShownFor(anim) / 60.0, length - 0.05, length + 0.1);
+        Assert.InRange(ShownFor(shown), length - 0.02, length + 0.05);
         Assert.Equal(RulesConfig.BuffName(RewardController.CharmBuffId, "?"), popup.name_text!.Value);
     }
 
@@ -111,6 +114,7 @@ public sealed class ScreenBehaviourTests : PlayedShop
     {
         StartPastTheTutorial();
         var unlock = Assert.Single(SceneObject.FindAllByType<UnLockTriggerView>(true));
+        var shown = unlock.animtor!.AddComponent<ShownTime>();
         var level = RulesConfig.Basic.UnlockSpin;
         Model<StateModel>().Level.Value = level;
         Frames(2);
@@ -122,7 +126,7 @@ public sealed class ScreenBehaviourTests : PlayedShop
         var anim = unlock.animtor!;
         var length = anim.GetComponent<MotionAnimator>()!.Graph!.GetState("open")!.Clip.Length;
         Assert.True(length >= 1);
-        Assert.InRange(ShownFor(anim) / 60.0, length - 0.05, length + 0.1);
+        Assert.InRange(ShownFor(shown), length - 0.02, length + 0.05);
         Assert.Equal(UnLockViewType.None, unlock.type);
     }
 
