@@ -69,6 +69,20 @@ public abstract class PlayedShop : EngineWorld
         return rect.GetScreenRect(control.GetComponentInParent<Canvas>()?.EventCamera).center;
     }
 
+    /// <summary>Where a scene object of the shop is seen on the screen.</summary>
+    protected static Vector2 WorldScreenOf(Component thing)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(thing.Transform.Position);
+        return new Vector2(p.x, p.y);
+    }
+
+    protected static SceneObject? TopHit(Vector2 at)
+    {
+        var hits = new List<RaycastResult>();
+        EventSystem.Current!.RaycastAll(new PointerEventData(EventSystem.Current) { Position = at }, hits);
+        return hits.Count > 0 ? hits[0].Object : null;
+    }
+
     protected void Tap(Component control)
     {
         Assert.True(control.SceneObject.ActiveInHierarchy, control.SceneObject.Name + " is not shown");

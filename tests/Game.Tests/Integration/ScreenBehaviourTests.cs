@@ -141,6 +141,11 @@ public sealed class ScreenBehaviourTests : PlayedShop
             Step();
             Assert.True(offer.SceneObject.ActiveInHierarchy);
             Assert.Equal("15", offer.countdown!.Value);
+            // Every slot under the card still takes its finger.
+            var slots = SceneObject.FindAllByType<TableSlotItem>(false).Cast<Component>().Concat(SceneObject.FindAllByType<ShelfSlotItem>(false)).ToList();
+            Assert.NotEmpty(slots);
+            foreach (var slot in slots)
+                Assert.False(TopHit(WorldScreenOf(slot))?.Transform.IsChildOf(offer.Transform), slot.SceneObject.Name + " is under the Link offer");
             Tap(offer.start!);
             Assert.False(offer.SceneObject.ActiveInHierarchy);
             Assert.True(LinkGameManager.Ins!.controller!.isPlaying);
@@ -184,5 +189,34 @@ public sealed class ScreenBehaviourTests : PlayedShop
         Assert.Equal(WindowType.Charm, UIManager.CurrentWindowType);
         Assert.True(window.SceneObject.ActiveInHierarchy);
     }
-}
 
+    [Fact]
+    public void Closing_welcome_back_with_its_x_keeps_the_amount_for_the_badge_and_the_next_start_until_it_is_collected()
+    {
+        StartPastTheTutorial();
+        var state = Model<StateModel>();
+        state.OffLineReward.Value = 1234;
+        Raise(GameStateEvent.OnOffLineReward);
+        Step();
+        var window = Assert.IsType<OffLineRewardView>(UIManager.CurrentWindow);
+        Tap(window.close!);
+        Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+        Assert.Equal(1234, state.OffLineReward.Value);
+
+        // Quit and start again at once: no new absence, the amount waits and its window opens again.
+        Runtime.Quit();
+        StartRun();
+        state = Model<StateModel>();
+        Assert.Equal(1234, state.OffLineReward.Value);
+        window = Assert.IsType<OffLineRewardView>(UIManager.CurrentWindow);
+        Tap(window.close!);
+        var money = state.CurrentMoney.Value;
+        Tap(HudButton("OffLineBtn"));
+        Tap(Assert.IsType<OffLineRewardView>(UIManager.CurrentWindow).normalBtn!);
+        var confirm = Assert.IsType<RewardConfirmView>(UIManager.CurrentWindow);
+        Tap(confirm.normalBtn!);
+        Assert.Equal(money + 1234, state.CurrentMoney.Value);
+        Assert.Equal(0, state.OffLineReward.Value);
+        Assert.False(HudButton("OffLineBtn").SceneObject.ActiveInHierarchy);
+    }
+}
