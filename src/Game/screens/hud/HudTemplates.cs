@@ -148,11 +148,10 @@ public static class HudTemplates
         var floating = UIBuild.Empty(t, "Earned");
         floating.Stretch();
         var earned = Add<EarningTextView>(floating.SceneObject, content);
-        var from = ScreenLayout.Checkout;
-        earned.startPos = UIBuild.Empty(floating.Transform, "From").Place(new ScreenRect(from.X, from.Top, 10, 10)).Transform;
-        earned.endPos = UIBuild.Empty(floating.Transform, "To").Place(new ScreenRect(from.X, from.Top + 140, 10, 10)).Transform;
+        earned.startPos = UIBuild.Empty(floating.Transform, "From").Place(ScreenLayout.SaleFrom).Transform;
+        earned.endPos = UIBuild.Empty(floating.Transform, "To").Place(ScreenLayout.SaleTo).Transform;
         earned.template = Text(floating.Transform, "Number", 34, color: new Color(1f, 0.85f, 0.2f));
-        earned.template.RectTransform.Place(new ScreenRect(from.X, from.Top, 200, 50));
+        earned.template.RectTransform.Place(ScreenLayout.SaleFrom);
         earned.template.RaycastTarget = false;
         earned.template.SceneObject.SetActive(false);
 
@@ -168,7 +167,9 @@ public static class HudTemplates
         window.buttoms = [bottomTemplate, bottomTemplate];
 
         Celebrations(t, content);
-        HudEntries.LinkBonus(LinkOfferView.Build(t).Transform);
+        var linkOffer = LinkOfferView.Build(t);
+        linkOffer.GetComponent<RectTransform>()!.Place(ScreenLayout.LinkOffer);
+        HudEntries.LinkBonus(linkOffer.Transform);
 
         // The toast on top of every window: a canvas of its own that the window sorting leaves alone.
         var toastHolder = UIBuild.Empty(t, "Message");
