@@ -73,7 +73,7 @@ public static class GuideTemplates
         var text = UIBuild.Label(talk.Transform, "", name: "TalkText");
         text.RectTransform.SizeDelta = new Vector2(560, 170);
         view.talkText = text;
-        view.typewriting = text.SceneObject.AddComponent<TalkTypewriter>();
+        view.typewriting = text.SceneObject.AddComponent<TypewritingEffect>();
         talk.SceneObject.SetActive(false);
         view.talkObj = talk.SceneObject;
 

@@ -157,7 +157,10 @@ public static class InfoPages
         view.itemTemplate = Template(page.Transform, "Badge", 140, 120, obj =>
         {
             obj.Rect().Prefer(110, 140);
-            var badge = obj.AddComponent<TechnologyBadgeView>();
+            var badge = obj.AddComponent<EquipItemView>();
+            badge.bg = Icon(obj.Transform, "Bg", 0, 15, 84);
+            badge.bg.Sprite = UISprites.Disc;
+            badge.bg.Color = UITheme.TrackColor;
             badge.icon = Icon(obj.Transform, "Icon", 0, 15, 64);
             badge.rate = Label(obj.Transform, "Rate", 0, -40, "", 22);
         });

@@ -92,7 +92,15 @@ public static class InfoWindowTemplates
         view.earningSlider = InfoRatingBar.Build(frame, "Earning", 60, -150);
         Label(frame, "CharmTitle", -200, -200, "Charm", 24);
         view.charmSlider = InfoRatingBar.Build(frame, "Charm", 60, -200);
-        view.rewardLab = Label(frame, "Reward", 0, -260);
+        // The amount reads as what it is: the new snack's one-time money, with the coin mark; the caption
+        // and the mark hide with it.
+        view.rewardLab = Label(frame, "Reward", 70, -262);
+        Place(view.rewardLab.RectTransform, 70, -262, 180, 48);
+        view.rewardLab.Alignment = TextAnchor.MiddleLeft;
+        Icon(view.rewardLab.Transform, "Coin", -115, 0, 44).Sprite = HudTemplates.HudArt(ArtNames.Hud.Coin);
+        var caption = Label(view.rewardLab.Transform, "Caption", -250, 0, UnlockElementView.RewardCaption, 26);
+        Place(caption.RectTransform, -250, 0, 200, 48);
+        caption.Alignment = TextAnchor.MiddleRight;
         Label(frame, "NextTitle", -80, -340, "Next:", 24);
         view.nextIcon = Icon(frame, "Next", 40, -340, 72);
     }
@@ -143,7 +151,7 @@ public static class InfoWindowTemplates
         view.buffIcon.PreserveAspect = true;
         view.boxIcon = Icon(frame, "BoxIcon", 0, 120, 160);
         view.buffGroup = UIBuild.Empty(frame, "BuffGroup").SceneObject;
-        Label(view.buffGroup.Transform, "Text", 0, -10, "Earnings x2 for a while");
+        Label(view.buffGroup.Transform, "Text", 0, -10, RulesConfig.BuffName(RandomRewardView.BuffId, "Earnings Boost") + " for a while");
         view.boxGroup = UIBuild.Empty(frame, "BoxGroup").SceneObject;
         for (var i = 0; i < 4; i++) Icon(view.boxGroup.Transform, "Box" + i, -150 + i * 100, -10, 72);
         view.videoBtn = Button(frame, "VideoBtn", "Video x4", -140, -220);

@@ -27,9 +27,9 @@ public static class StoreTemplate
         view.icon_tran.LocalPosition = new Vector3(0, 207, 0);
         view.nameLab = WindowKit.Label(detail.Transform, "Name", 0, -25, 500);
         view.levelLab = WindowKit.Label(detail.Transform, "Level", 0, -65, 300);
-        view.charm = UIBuild.Slider(detail.Transform, 0, 1, 0.1f, "Charm");
+        view.charm = SegmentedBar.Build(detail.Transform, "Charm", InfoRatingBar.Segments, 260, 30);
         WindowKit.Place(view.charm, -150, -110, 260, 30);
-        view.earning = UIBuild.Slider(detail.Transform, 0, 1, 0.1f, "Earning");
+        view.earning = SegmentedBar.Build(detail.Transform, "Earning", InfoRatingBar.Segments, 260, 30);
         WindowKit.Place(view.earning, 150, -110, 260, 30);
         view.coinBtn = WindowKit.Button(detail.Transform, "", "CoinBtn", 0, -180);
         view.coinLab = WindowKit.Caption(view.coinBtn);
