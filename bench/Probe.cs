@@ -15,7 +15,9 @@ internal static class Probe
         int customers = args.Length > 0 ? int.Parse(args[0], ci) : 20;
         bool effects = args.Length > 1 && args[1] == "1";
         double seconds = args.Length > 2 ? double.Parse(args[2], ci) : 60;
+        bool steady = args.Length > 3 && args[3] == "steady";
         var shop = ShopFixture.Start(new NullGraphicsDevice { KeepsLists = false }, customers, 15, effects);
+        if (steady) SteadyFrameBench.Settle(shop);
         int frames = (int)(seconds * 60);
         var perFrame = new long[frames];
         using var ticks = new AllocTicks();
