@@ -34,33 +34,49 @@ public sealed class ShopFixture
         Log.Enabled = false;
         Prefs.OpenInMemory();
         SavedClasses.RegisterAll();
+        var fixture = new ShopFixture(customers, goods, effects, clock);
+        // A first run lays the shop out and saves it; the second starts from that save, as a player's later
+        // day does, so no tutorial and no "new snack" window stand over the shop.
+        fixture.Boot(graphics, fonts, width, height);
+        fixture.Furnish();
+        fixture.Frames(60);
+        Runtime.Quit();
+        fixture.Boot(graphics, fonts, width, height);
+        fixture.TopUpCustomers();
+        if (effects)
+            foreach (var kind in new[] { 1, 2, 3 })
+                ModelManager.Instance.GetModel<BuffModel>().AddBuff(new BuffData(kind, 3600));
+        // Long enough for the crowd to spread along the floor and every view to settle.
+        fixture.Frames(600);
+        return fixture;
+    }
+
+    private void Boot(IGraphicsDevice graphics, IFontSource? fonts, int width, int height)
+    {
         SaveService.Current = null!;
         ConfigSource.Current = null!;
         GuideView.Showing = false;
         GameManager.Instance = null;
+        LoadingView.Instance = null;
+        DebugView.Instance = null;
         SingletonManager.ResetAll();
         Runtime.Start(new RuntimeOptions
         {
-            Clock = clock, Graphics = graphics, Fonts = fonts,
+            Clock = Clock, Graphics = graphics, Fonts = fonts,
             ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
             ScreenWidth = width, ScreenHeight = height,
         });
         ShopScene.Register();
         GameScenes.Register();
         Scenes.Load(GameScenes.First);
-        var fixture = new ShopFixture(customers, goods, effects, clock);
         var wait = System.Diagnostics.Stopwatch.StartNew();
         while (!(GameManager.Instance?.isInitialized ?? false))
         {
             if (wait.Elapsed > TimeSpan.FromSeconds(30)) throw new InvalidOperationException("the game did not start");
-            fixture.Frame();
+            Frame();
             Thread.Sleep(1);
         }
-        fixture.Frames(10);
-        fixture.Furnish();
-        // Long enough for the crowd to spread along the floor and every view to settle.
-        fixture.Frames(600);
-        return fixture;
+        Frames(10);
     }
 
     private static GameModel Floor => ModelManager.Instance.GetModel<GameModel>();
@@ -84,9 +100,6 @@ public sealed class ShopFixture
             if (element is null || onSale++ >= 12) break;
             input.Dispatch(InputEvent.DropElementToShelf, element, shelfSlot);
         }
-        if (Effects)
-            foreach (var kind in new[] { 1, 2, 3 })
-                ModelManager.Instance.GetModel<BuffModel>().AddBuff(new BuffData(kind, 3600));
         TopUpCustomers();
     }
 

@@ -44,6 +44,7 @@ internal static class DesktopHost
             return 1;
         }
         Log.OpenFile(dataDir);
+        if (options.SavePath is { } save) StartFrom(save, dataDir);
         Log.Info($"{Title} {Platform.Version}, data folder {dataDir}");
         try
         {
@@ -59,6 +60,20 @@ internal static class DesktopHost
         {
             Prefs.Flush();
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>Puts a saved game in the data folder's preferences; a file that cannot be copied leaves the folder as it was.</summary>
+    private static void StartFrom(string save, string dataDir)
+    {
+        try
+        {
+            File.Copy(save, Path.Combine(dataDir, "prefs.json"), overwrite: true);
+            Log.Info($"Starting from the saved game {save}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The saved game {save} cannot be used ({e.Message}); starting from the data folder as it is");
         }
     }
 

@@ -29,6 +29,7 @@ public abstract class Component : EngineObject
         {
             if (!CanDisable || _enabled == value) return;
             _enabled = value;
+            World.Changed();
             if (Life.Owner is { } o && !o.IsTemplate) Lifecycle.Sync(this);
         }
     }

@@ -56,6 +56,7 @@ internal static class Lifecycle
     {
         if (obj.IsDestroyed) return;
         obj.DestroyPending = true;
+        World.Changed();
         var all = new List<SceneObject>();
         Collect(obj, all);
         foreach (var o in all) o.Dying = true;
@@ -93,6 +94,7 @@ internal static class Lifecycle
         if (!owner.IsTemplate) FinishComponent(c);
         owner.ComponentList.Remove(c);
         c.IsDestroyed = true;
+        World.Changed();
     }
 
     private static void FinishComponent(Component c)

@@ -114,6 +114,7 @@ public sealed class SceneObject : EngineObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        World.Changed();
         if (!IsTemplate && !IsDestroyed) Lifecycle.SyncTree(this);
     }
 
@@ -136,6 +137,7 @@ public sealed class SceneObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         c.Life.Owner = this;
         ComponentList.Add(c);
+        World.Changed();
         Lifecycle.Sync(c);
         return c;
     }
@@ -144,6 +146,7 @@ public sealed class SceneObject : EngineObject
     {
         c.Life.Owner = this;
         ComponentList.Add(c);
+        World.Changed();
     }
 
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();

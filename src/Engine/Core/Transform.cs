@@ -179,6 +179,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         var scene = SceneObject.Scene;
+        World.Changed();
         Unlink();
         _parent = parent;
         if (parent is null)
@@ -225,6 +226,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         var list = _parent.ChildList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        World.Changed();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

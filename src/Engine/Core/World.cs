@@ -4,6 +4,14 @@ namespace Lantern;
 internal static class World
 {
     public static readonly List<SceneObject> Roots = new();
+
+    /// <summary>
+    /// Bumped whenever what a raycast can hit may have changed its shape: activation, enabling, parenting,
+    /// sibling order, components added or destroyed, hit and sorting settings. Moves are not counted.
+    /// </summary>
+    public static int Version;
+
+    public static void Changed() => Version++;
     public static readonly List<Script> Scripts = new();
     public static readonly List<Script> PendingStart = new();
     private static readonly List<EngineObject> DestroyQueue = new();
@@ -11,6 +19,7 @@ internal static class World
 
     public static void Reset()
     {
+        Version++;
         Roots.Clear();
         Scripts.Clear();
         PendingStart.Clear();
@@ -18,14 +27,15 @@ internal static class World
         TimedDestroys.Clear();
     }
 
-    public static void AddRoot(SceneObject o) => Roots.Add(o);
-    public static void RemoveRoot(SceneObject o) => Roots.Remove(o);
+    public static void AddRoot(SceneObject o) { Roots.Add(o); Version++; }
+    public static void RemoveRoot(SceneObject o) { Roots.Remove(o); Version++; }
     public static int RootIndex(SceneObject o) => Roots.IndexOf(o);
 
     public static void MoveRoot(SceneObject o, int index)
     {
         if (!Roots.Remove(o)) return;
         Roots.Insert(Math.Clamp(index, 0, Roots.Count), o);
+        Version++;
     }
 
     public static void OnScriptEnabled(Script s)

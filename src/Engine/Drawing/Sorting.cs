@@ -70,7 +70,7 @@ public abstract class SortedComponent : Script
     public int SortingLayerId
     {
         get => _layerId;
-        set => _layerId = SortingLayers.IsValid(value) ? value : 0;
+        set { _layerId = SortingLayers.IsValid(value) ? value : 0; World.Changed(); }
     }
 
     /// <summary>Unknown names fall back to "Default" with a log line.</summary>
@@ -82,10 +82,17 @@ public abstract class SortedComponent : Script
             int id = SortingLayers.NameToId(value);
             if (id < 0) Log.Warning($"Sorting layer \"{value}\" is unknown; {Name} draws on Default.");
             _layerId = Math.Max(id, 0);
+            World.Changed();
         }
     }
 
-    public int SortingOrder { get; set; }
+    private int _order;
+
+    public int SortingOrder
+    {
+        get => _order;
+        set { if (_order != value) { _order = value; World.Changed(); } }
+    }
 }
 
 /// <summary>Makes its subtree sort as one unit at the group's layer and order.</summary>

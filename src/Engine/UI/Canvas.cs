@@ -25,7 +25,13 @@ public sealed class Canvas : Renderer
     /// <summary>The camera a screen canvas fills and that sees touches; null means the main camera.</summary>
     public Camera? WorldCamera { get; set; }
     public float PlaneDistance { get; set; } = 10f;
-    public bool OverrideSorting { get; set; }
+    private bool _overrideSorting;
+
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set { if (_overrideSorting != value) { _overrideSorting = value; World.Changed(); } }
+    }
     public Vector2 ReferenceResolution { get; set; } = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
     /// <summary>0 scales with the width, 1 with the height, between blends them.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
@@ -122,14 +128,21 @@ public sealed class Canvas : Renderer
         // Groups above a nested sorting canvas still fade and block it.
         float alpha = 1f;
         bool interactable = true, blocks = true;
-        var groups = Transform.ParentOrNull?.SceneObject.GetComponentsInParent<CanvasGroup>() ?? [];
-        foreach (var g in groups)
+        for (var t = Transform.ParentOrNull; t is not null; t = t.ParentOrNull)
         {
-            if (!g.Enabled) continue;
-            alpha *= g.Alpha;
-            interactable &= g.Interactable;
-            blocks &= g.BlocksRaycasts;
-            if (g.IgnoreParentGroups) break;
+            var o = t.SceneObject;
+            if (!o.ActiveForQuery) continue;
+            var comps = o.ComponentList;
+            bool stop = false;
+            for (int i = 0; i < comps.Count && !stop; i++)
+            {
+                if (comps[i] is not CanvasGroup { Enabled: true, IsDestroyed: false } g) continue;
+                alpha *= g.Alpha;
+                interactable &= g.Interactable;
+                blocks &= g.BlocksRaycasts;
+                stop = g.IgnoreParentGroups;
+            }
+            if (stop) break;
         }
         var view = View.Of(EventCamera);
         Walk(SceneObject, new CanvasState(null, alpha, interactable, blocks), view, into);

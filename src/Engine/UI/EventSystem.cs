@@ -16,6 +16,9 @@ public sealed class EventSystem : Script
     private SceneObject? _lastPress;
     private bool _selecting;
     private bool _hasPosition;
+    // What the last raycast saw: the world's version and the screen size.
+    private int _hitVersion;
+    private (int W, int H) _hitScreen;
 
     /// <summary>The event system that runs, or null.</summary>
     public static EventSystem? Current
@@ -89,13 +92,22 @@ public sealed class EventSystem : Script
         if (Current != this) return;
         var data = PointerData;
         var pos = Input.PointerPosition;
+        // A still pointer over a scene whose hittable shape has not changed hits what it hit last frame; a held
+        // pointer is cast every frame, so drags see what is under them as things move.
+        bool again = !_hasPosition || pos != data.Position || Input.PointerDown || Input.PointerUp || Input.PointerHeld
+                     || Input.Wheel != 0f || World.Version != _hitVersion || _hitScreen != (Screen.Width, Screen.Height);
         data.Delta = _hasPosition ? pos - data.Position : Vector2.zero;
         data.Position = pos;
         _hasPosition = true;
         data.ScrollDelta = new Vector2(0, Input.Wheel);
         data.Reset();
 
-        UIRaycast.RaycastAll(pos, _hits);
+        if (again)
+        {
+            UIRaycast.RaycastAll(pos, _hits);
+            _hitVersion = World.Version;
+            _hitScreen = (Screen.Width, Screen.Height);
+        }
         data.PointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
         var over = data.PointerCurrentRaycast.Object;
 

@@ -157,7 +157,13 @@ public abstract class Graphic : UIComponent
     /// <summary>Multiplies the colour at draw time without a rebuild (widget transitions use it).</summary>
     public Color Tint { get; set; } = Color.white;
 
-    public bool RaycastTarget { get; set; } = true;
+    private bool _raycastTarget = true;
+
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set { if (_raycastTarget != value) { _raycastTarget = value; World.Changed(); } }
+    }
 
     /// <summary>The material; null means <see cref="UIMaterial.Default"/>.</summary>
     public UIMaterial? Material
@@ -259,11 +265,23 @@ public class RaycastCatcher : Graphic
 /// <summary>Fades and blocks a subtree: alpha multiplies down the tree; interaction and raycasts can be switched off.</summary>
 public sealed class CanvasGroup : Component
 {
+    private bool _blocks = true, _ignoreParents;
+
     public float Alpha { get; set; } = 1f;
     public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
+
+    public bool BlocksRaycasts
+    {
+        get => _blocks;
+        set { if (_blocks != value) { _blocks = value; World.Changed(); } }
+    }
+
     /// <summary>Starts afresh instead of multiplying with the groups above.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParents;
+        set { if (_ignoreParents != value) { _ignoreParents = value; World.Changed(); } }
+    }
 }
 
 /// <summary>Clips everything below it to its rectangle (a scissor on the screen).</summary>

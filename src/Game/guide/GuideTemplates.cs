@@ -73,7 +73,7 @@ public static class GuideTemplates
         var text = UIBuild.Label(talk.Transform, "", name: "TalkText");
         text.RectTransform.SizeDelta = new Vector2(560, 170);
         view.talkText = text;
-        view.typewriting = text.SceneObject.AddComponent<TalkTypewriter>();
+        view.typewriting = text.SceneObject.AddComponent<TypewritingEffect>();
         talk.SceneObject.SetActive(false);
         view.talkObj = talk.SceneObject;
 
@@ -99,29 +99,48 @@ public static class GuideTemplates
         panel.RectTransform.Stretch();
         var story = panel.SceneObject.AddComponent<StoryView>();
         story.headAtlas = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Head);
-        (story.left_obj, story.left_name, story.left_head) = Side(panel.Transform, "Left", -200);
-        (story.right_obj, story.rigth_name, story.right_head) = Side(panel.Transform, "Right", 200);
-        var box = UIBuild.Image(panel.Transform, Art(ArtNames.Guide.TalkBox), Color.white, "Box");
+        var box = UIBuild.Image(panel.Transform, Art(ArtNames.Guide.StoryBox), Color.white, "Box");
+        box.Type = ImageType.Sliced;
         box.RectTransform.SizeDelta = new Vector2(660, 260);
-        box.RectTransform.AnchoredPosition = new Vector2(0, -460);
+        box.RectTransform.AnchoredPosition = new Vector2(0, StoryBoxY);
         box.RaycastTarget = false;
         var line = UIBuild.Label(box.Transform, "", name: "Line");
-        line.RectTransform.SizeDelta = new Vector2(600, 200);
+        line.RectTransform.SizeDelta = new Vector2(600, 170);
+        line.RectTransform.AnchoredPosition = new Vector2(0, -20); // under the name plate
         line.RichText = true;
         story.tSpeak = line.SceneObject.AddComponent<Speaker>();
         story.tSpeak.Enabled = false;
+        // The sides draw over the box: the portrait stands on its top edge, the name plate and tail overlap it.
+        (story.left_obj, story.left_name, story.left_head) = Side(panel.Transform, "Left", -200, ArtNames.Guide.StoryTailLeft, 1);
+        (story.right_obj, story.rigth_name, story.right_head) = Side(panel.Transform, "Right", 200, ArtNames.Guide.StoryTailRight, -1);
         panel.SceneObject.SetActive(false);
         return story;
     }
 
-    static (SceneObject, Text, Image) Side(Transform parent, string name, float x)
+    const float StoryBoxY = -460, StoryBoxTop = StoryBoxY + 130, PortraitHeight = 260;
+
+    /// <summary>
+    /// One speaker's side: the portrait standing on the box, the name on a dark plate across the box's edge,
+    /// and the tail pointing up at the portrait from the box's middle side (<paramref name="inward"/> 1 for the
+    /// left speaker, −1 for the right).
+    /// </summary>
+    static (SceneObject, Text, Image) Side(Transform parent, string name, float x, string tail, int inward)
     {
         var side = UIBuild.Empty(parent, name);
-        side.AnchoredPosition = new Vector2(x, -220);
+        side.AnchoredPosition = new Vector2(x, StoryBoxTop + PortraitHeight / 2);
         var head = UIBuild.Image(side.Transform, null, Color.white, "Head");
         head.RaycastTarget = false;
-        var label = UIBuild.Label(side.Transform, "", alignment: TextAnchor.MiddleCenter, name: "Name");
-        label.RectTransform.AnchoredPosition = new Vector2(0, -150);
+        var pointer = UIBuild.Image(side.Transform, Art(tail), Color.white, "Tail");
+        pointer.RaycastTarget = false;
+        pointer.RectTransform.SizeDelta = new Vector2(64, 56);
+        pointer.RectTransform.AnchoredPosition = new Vector2(inward * 150, -PortraitHeight / 2 + 20);
+        var plate = UIBuild.Image(side.Transform, HudTemplates.HudArt(ArtNames.Hud.CounterFrame) ?? UISprites.RoundedBox, Color.white, "NamePlate");
+        plate.Type = ImageType.Sliced;
+        plate.RaycastTarget = false;
+        plate.RectTransform.SizeDelta = new Vector2(220, 52);
+        plate.RectTransform.AnchoredPosition = new Vector2(0, -PortraitHeight / 2 - 6);
+        var label = UIBuild.Label(plate.Transform, "", 28, TextAnchor.MiddleCenter, Color.white, "Name");
+        label.RectTransform.Stretch();
         return (side.SceneObject, label, head);
     }
 

@@ -231,3 +231,82 @@ public class EventSystemTests : UiTest
         Assert.Equal(2, clicks);
     }
 }
+
+public class StillPointerTests : UiTest
+{
+    public sealed class CountingBox : Image
+    {
+        public int Casts;
+        public override bool Raycast(Vector2 screenPoint, Camera? eventCamera)
+        {
+            Casts++;
+            return base.Raycast(screenPoint, eventCamera);
+        }
+    }
+
+    private CountingBox Counted(string name)
+    {
+        var box = new SceneObject(name).AddComponent<CountingBox>();
+        box.Transform.SetParent(Root, false);
+        box.RectTransform.SizeDelta = new Vector2(200, 200);
+        return box;
+    }
+
+    public static TheoryData<string, Action<CountingBox, ScriptedInput>> Changes => new()
+    {
+        { "pointer moves", (_, input) => input.Move(Screen(5, 5)) },
+        { "button pressed", (_, input) => input.Press(Screen(0, 0)) },
+        { "wheel turned", (_, input) => input.Scroll(1) },
+        { "object shown", (box, _) => new SceneObject("New").Transform.SetParent(box.Transform.Parent, false) },
+        { "component disabled", (box, _) => box.Enabled = false },
+        { "raycast target changed", (box, _) => box.RaycastTarget = false },
+        { "sibling order changed", (box, _) => box.Transform.SetAsFirstSibling() },
+    };
+
+    [Fact]
+    public void A_still_pointer_over_an_unchanged_scene_is_not_cast_again_and_keeps_its_hover()
+    {
+        var box = Counted("Box");
+        var journal = new Journal();
+        box.SceneObject.AddComponent<EventProbe>().Journal = journal;
+        Pointer.Move(Screen(0, 0));
+        Step(2);
+        int casts = box.Casts;
+        Step(10);
+        Assert.Equal(casts, box.Casts);
+        Assert.Equal(["Box:Enter"], journal);
+        Assert.Same(box.SceneObject, Events.PointerData.PointerEnter);
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_pointer_is_cast_again_when_it_or_the_scene_changes(string change, Action<CountingBox, ScriptedInput> make)
+    {
+        var back = Counted("Back");   // stays as it is, so it counts every cast
+        var box = Counted("Box");
+        Pointer.Move(Screen(0, 0));
+        Step(3);
+        int casts = back.Casts;
+        Step();
+        Assert.Equal(casts, back.Casts);
+        make(box, Pointer);
+        Step();
+        Assert.True(back.Casts > casts, change);
+    }
+
+    [Fact]
+    public void Hiding_what_a_still_pointer_is_over_hands_the_hover_to_what_lies_beneath()
+    {
+        var back = Counted("Back");
+        var box = Counted("Box");
+        var journal = new Journal();
+        back.SceneObject.AddComponent<EventProbe>().Journal = journal;
+        box.SceneObject.AddComponent<EventProbe>().Journal = journal;
+        Pointer.Move(Screen(0, 0));
+        Step(2);
+        box.SceneObject.SetActive(false);
+        Step();
+        Assert.Equal(["Box:Enter", "Back:Enter"], journal);
+        Assert.Same(back.SceneObject, Events.PointerData.PointerEnter);
+    }
+}

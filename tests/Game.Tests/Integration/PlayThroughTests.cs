@@ -9,6 +9,7 @@ public sealed class PlayThroughTests : GameRunWorld
     public override void Dispose()
     {
         RewardedVideo.Reset();
+        GameScenes.DeveloperPanel = false;
         base.Dispose();
     }
 
@@ -124,5 +125,80 @@ public sealed class PlayThroughTests : GameRunWorld
             Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
             Assert.False(entrance.ActiveInHierarchy);
         }
+    }
+
+    static Button Named(SceneObject root, string name) =>
+        root.GetComponentsInChildren<Button>(true).First(b => b.SceneObject.Name == name);
+
+    [Fact]
+    public void A_reload_from_the_developer_panel_leaves_one_real_game_on_fresh_managers_reading_the_save()
+    {
+        GameScenes.DeveloperPanel = true;
+        StartReturning();
+        var panel = DebugView.Instance!;
+        var oldManager = GameManager.Instance!;
+        panel.Apply((int)DebugView.ValueType.Gold, "1234");
+        var money = State.CurrentMoney.Value;
+        var canvas = panel.Transform.Root.SceneObject;
+
+        Tap(Named(canvas, "Tab"));
+        Assert.True(panel.panel!.ActiveInHierarchy);
+        Tap(Named(canvas, "Reload"));
+        FramesUntil(() => GameManager.Instance is { isInitialized: true } now && now != oldManager);
+        Seconds(0.5);
+
+        Assert.False(oldManager.IsAlive());
+        Assert.Single(SceneObject.FindAllByType<GameManager>(true));
+        Assert.Single(SceneObject.FindAllByType<LoadingView>(true));
+        Assert.Single(SceneObject.FindAllByType<AudioManager>(true));
+        Assert.Single(SceneObject.FindAllByType<UIManager>(true));
+        Assert.Single(SceneObject.FindAllByType<TableSlotItemController>(true));
+        Assert.Same(panel, Assert.Single(SceneObject.FindAllByType<DebugView>(true)));
+        Assert.False(panel.panel.ActiveInHierarchy);
+        Assert.Equal(money, State.CurrentMoney.Value);
+        // The rules tick once a frame, on the models the game saves.
+        FramesUntil(() => State.BoxTimer > 3);
+        var before = State.BoxTimer;
+        Frames(1, 0.1);
+        Assert.Equal(before - 0.1f, State.BoxTimer, 0.01);
+    }
+
+    [Fact]
+    public void Shelf_places_without_a_shelf_show_the_level_that_builds_them_instead_of_locks()
+    {
+        StartReturning();
+        var labels = SceneObject.FindAllByType<ShelfUnlockLabel>(true).OrderBy(l => l.Pos).ToList();
+        Assert.Equal(Enumerable.Range(0, GameModel.MaxShelves), labels.Select(l => l.Pos));
+        foreach (var label in labels)
+        {
+            var built = Floor.GetShelfByPos(label.Pos) is not null;
+            Assert.Equal(built, label.board!.ActiveInHierarchy);
+            Assert.Equal(!built, label.obstacle!.ActiveInHierarchy);
+            if (!built) Assert.Equal(ShelfUnlockLabel.UnlockText(label.Pos), label.unlockLab!.Value);
+        }
+        // A new shop has its first shelf; the next one waits for a level.
+        Assert.True(labels[0].board!.ActiveInHierarchy);
+        Assert.StartsWith("Lv.", labels[1].unlockLab!.Value);
+    }
+
+    [Fact]
+    public void The_decoration_button_is_marked_while_an_unlocked_skin_waits_to_be_taken()
+    {
+        StartReturning(() =>
+        {
+            var skins = ModelManager.Instance.GetModel<AvatarModel>();
+            skins.UnLockAvatar(skins.GetAvatarListByState(AvatarData.State.Lock).First().uid);
+        });
+        var flag = Assert.Single(SceneObject.FindAllByType<AvatarFlagChecker>(true));
+        Assert.Equal(WindowType.DIY_Shop, flag.openBtn!.GetComponent<WindowOpenBtn>()!.type);
+        Assert.True(flag.flagObj!.ActiveInHierarchy);
+
+        var model = ModelManager.Instance.GetModel<AvatarModel>();
+        foreach (var waiting in model.GetAvatarListByState(AvatarData.State.UnLock))
+        {
+            Assert.True(flag.flagObj.ActiveInHierarchy);
+            model.GetAvatar(waiting.uid);
+        }
+        Assert.False(flag.flagObj.ActiveInHierarchy);
     }
 }

@@ -126,6 +126,10 @@ public partial class DebugView : GameBehaviour
     /// <summary>Reloads the game from its first scene, reading the save only when <see cref="loadData"/> is on.</summary>
     public void LoadScene()
     {
+        // The running game goes first (saved as it goes): the new start must not make a second one.
+        GameRestart.TearDown();
+        // The panel stays for the new game; its handlers go to the new game's events.
+        RegisterEvent();
         var save = SaveService.Current is WithoutLoading off ? off.Save : SaveService.Current;
         SaveService.Current = loadData?.IsOn ?? true ? save : new WithoutLoading(save);
         panel?.SetActive(false);

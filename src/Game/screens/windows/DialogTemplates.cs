@@ -8,20 +8,22 @@ public static class DialogTemplates
     public static void Register()
     {
         Window<LevelUpView>(WindowType.LevelUp, "Level up!", BuildLevelUp);
-        Window<AutoMergeView>(WindowType.AutoMerge, "Auto Merge", (v, body) =>
+        Window<AutoMergeView>(WindowType.AutoMerge, RulesConfig.BuffName(AutoMergeView.BuffId, "Auto Merge"), (v, body) =>
         {
             HudTemplates.Text(body, "Info", 28).Pin(0.5f, 0.5f, 0, 60, 460, 120).Value = "Merges equal goods by itself for a while.";
             v.aDBtnState = VideoGroup(body, -60);
             Button(body, "5 diamonds", Dialog.ButtonBlue, -160, v.OnClickDiamondBtn);
         });
-        Window<CharmView>(WindowType.Charm, "Customer Rush", (v, body) =>
+        Window<CharmView>(WindowType.Charm, RulesConfig.BuffName(RewardController.CharmBuffId, "Customer Rush"), (v, body) =>
         {
-            v.slider = HudTemplates.Bar(body, "Time", Art(Dialog.SliderFrame), Art(Dialog.SliderFill), 420, 40).Pin(0.5f, 0.5f, 0, 80, 420, 40);
+            // One segment per purchase: the buff's most time over what one purchase adds.
+            v.slider = SegmentedBar.Build(body, "Time", CharmView.Segments(RulesConfig.Buff(2)), 420, 40, Art(Dialog.SliderFrame), Art(Dialog.SliderFill));
+            v.slider.SceneObject.Rect().Pin(0.5f, 0.5f, 0, 80, 420, 40);
             v.timeText = HudTemplates.Text(body, "Left", 30).Pin(0.5f, 0.5f, 0, 20, 300, 50);
             v.tagImg = HudTemplates.Picture(body, "Tag", Art(Dialog.TagNew), 60, 40).Pin(0.5f, 0.5f, 180, 20, 60, 40);
             v.aDBtnState = VideoGroup(body, -60);
             var buy = Button(body, "", Dialog.ButtonBlue, -160, v.OnClickDimondBuy);
-            v.dimondText = buy.GetComponentInChildren<Text>(includeInactive: true);
+            v.dimondText = WindowKit.PriceCaption(buy, ArtNames.Hud.Diamond);
         });
         Window<BoxEventView>(WindowType.BoxEvent, "Mystery Box", (v, body) =>
         {
@@ -30,7 +32,7 @@ public static class DialogTemplates
             Button(body, "3 diamonds", Dialog.ButtonBlue, -120, v.DiamondBuy);
             Button(body, "Open one", Dialog.ButtonOrange, -210, v.Open);
         });
-        Window<EarningEventView>(WindowType.EarningEvent, "Earnings Boost", (v, body) =>
+        Window<EarningEventView>(WindowType.EarningEvent, RulesConfig.BuffName(EarningEventView.BuffId, "Earnings Boost"), (v, body) =>
         {
             HudTemplates.Text(body, "Info", 28).Pin(0.5f, 0.5f, 0, 80, 460, 80).Value = "Earn five times as much for a while.";
             Button(body, "Watch a video", Dialog.ButtonGreen, -40, v.FreeBuy);
@@ -128,7 +130,7 @@ public static class DialogTemplates
             items[i] = item;
         }
         v.items = items;
-        Button(body, "Collect", Dialog.ButtonGreen, -210, v.Close);
+        Button(body, LevelUpView.CloseLabel, Dialog.ButtonGreen, -210, v.Close);
     }
 }
 

@@ -69,12 +69,21 @@ public static class InfoPages
             item.level = Label(obj.Transform, "Level", -220, 0, "", 24);
             item.content_obj = Fill(UIBuild.Empty(obj.Transform, "Content")).SceneObject;
             item.iconImage = Icon(item.content_obj.Transform, "Icon", -120, 0, 72);
+            item.iconImage.PreserveAspect = true;
+            (item.discount_sprites, item.discount_sprite_map) = DiscountTags();
             item.des_lab = Label(item.content_obj.Transform, "Des", 0, 18, "", 22);
             item.rate_Lab = Label(item.content_obj.Transform, "Rate", 0, -18, "", 22);
             item.cost = Label(item.content_obj.Transform, "Cost", 180, 0, "", 22);
             item.ownedLab = Label(item.content_obj.Transform, "Owned", 180, 0, "Owned", 22);
         });
         return view;
+    }
+
+    /// <summary>The discount tiers' tags, each shown up to its tier's rate, in rising order.</summary>
+    static (Sprite?[] sprites, float[] thresholds) DiscountTags()
+    {
+        var rows = RulesConfig.Technologies.Where(r => r.BuffName1 == (int)TechnologyType.Discount).OrderBy(r => r.BuffEffect).ToList();
+        return ([.. rows.Select(r => HudTemplates.Art(ArtNames.Atlas.Shop, r.TagName))], [.. rows.Select(r => r.BuffEffect)]);
     }
 
     static readonly Color[] RankLooks = [new(0.75f, 0.9f, 1f), new(1f, 0.85f, 0.3f), new(0.95f, 0.8f, 0.6f), new(1f, 0.97f, 0.9f)];
@@ -144,7 +153,10 @@ public static class InfoPages
         view.itemTemplate = Template(page.Transform, "Badge", 140, 120, obj =>
         {
             obj.Rect().Prefer(110, 140);
-            var badge = obj.AddComponent<TechnologyBadgeView>();
+            var badge = obj.AddComponent<EquipItemView>();
+            badge.bg = Icon(obj.Transform, "Bg", 0, 15, 84);
+            badge.bg.Sprite = UISprites.Disc;
+            badge.bg.Color = UITheme.TrackColor;
             badge.icon = Icon(obj.Transform, "Icon", 0, 15, 64);
             badge.rate = Label(obj.Transform, "Rate", 0, -40, "", 22);
         });

@@ -14,7 +14,7 @@ public static class DIY_ShopTemplate
         var (close, tabs, pages) = WindowKit.TabbedDialog(root, "Decorations", 680, 1150);
         foreach (var type in Enum.GetValues<AvatarType>())
         {
-            UIBuild.Toggle(tabs.Transform, type.ToString(), name: type + "Tab").Prefer(60, 120);
+            WindowKit.Tab(tabs.Transform, type.ToString(), type + "Tab", 0, 0, 120, 60).Prefer(60, 120);
             Page(pages.Transform, type);
         }
         var window = root.AddComponent<DIY_ShopWindow>();
