@@ -134,7 +134,8 @@ internal static class DesktopHost
                     engine.SetPaused(paused);
                 if (pause.Paused)
                 {
-                    // The engine does not step while paused; the window keeps its last frame.
+                    // The engine does not step while paused; the window keeps its last frame. The save made on pausing still goes to disk.
+                    Prefs.SaveInBackground();
                     Raylib.PollInputEvents();
                     Raylib.WaitTime(1.0 / TargetFps);
                     continue;

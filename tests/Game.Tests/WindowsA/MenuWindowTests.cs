@@ -65,6 +65,24 @@ public sealed class MenuWindowTests : ShopWindowWorld
     }
 
     [Theory]
+    [InlineData(1, 1)]   // the seeds pick each prize that can come up
+    [InlineData(2, 2)]
+    public void The_wheel_stops_with_the_won_prize_under_the_pointer(int seed, int prize)
+    {
+        Drev.Util.RandUtil.SetRandSeed(seed);
+        State.Level.Value = 3;
+        Open(WindowType.Menu);
+        var wheel = Wheel();
+        Click(wheel.firstFreeBtn);
+        Frames(60);
+        Drev.Util.RandUtil.ResetRandSeed();
+        Assert.Equal(prize == 1 ? RewardType.Dimond : RewardType.Glod, Assert.Single(Rewards.rewards).type);
+        var prizes = wheel.spin!.Where(t => t.SceneObject.Name.StartsWith("Prize", StringComparison.Ordinal)).ToList();
+        Assert.Equal("Prize" + prize, prizes.MaxBy(p => p.Position.y)!.SceneObject.Name);
+        Assert.Equal(wheel.spin!.Position.x, prizes.MaxBy(p => p.Position.y)!.Position.x, 2);
+    }
+
+    [Theory]
     [InlineData(StoreModel.BuyType.AdReward, 2, 0, 1, null)]
     [InlineData(StoreModel.BuyType.AdReward, 0, 0, 0, ErrorMessageType.NoEnoughDrawTimes)]
     [InlineData(StoreModel.BuyType.Dimond, 2, 40, 1, null)]

@@ -15,10 +15,12 @@ public sealed class Repeats(Script owner)
     static IEnumerator Loop(float first, float interval, Action action)
     {
         if (first > 0) yield return new WaitSeconds(first);
+        // A wait starts over at each yield, so one serves every round.
+        var wait = new WaitSeconds(interval);
         while (true)
         {
             action();
-            yield return new WaitSeconds(interval);
+            yield return wait;
         }
     }
 
@@ -102,7 +104,7 @@ public sealed class AutoMergeBtn : UIBehaviour
     [ListenAllEvent(typeof(BuffEvent))]
     public void UpdateView()
     {
-        buff = buffModel.GetBuffsByType(BuffModel.BuffType.AutoMerge).FirstOrDefault();
+        buff = buffModel.GetFirstBuffByType(BuffModel.BuffType.AutoMerge);
         var running = buff is not null;
         if (running) TimeColdDownComponent.Show(timerText, buff!.timer);
         tagImg?.SceneObject.SetActive(!running);
