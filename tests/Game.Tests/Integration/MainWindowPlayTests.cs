@@ -40,6 +40,8 @@ public sealed class MainWindowPlayTests : GameRunWorld
         CloseToMain();
         Assert.False(GuideView.IsGuiding);
         new EvnetListener(new EarnEar(earned)).Register();
+        // A lucky-upgrade offer comes at random after buys; one fixed draw keeps each run the same.
+        Drev.Util.RandUtil.SetRandSeed(1234);
     }
 
     void CloseToMain()

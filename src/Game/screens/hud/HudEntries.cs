@@ -41,6 +41,8 @@ public static class HudEntries
                     tag.newTag = Badge(button.Transform, "New", new Color(0.95f, 0.3f, 0.25f));
                     break;
                 case WindowType.Menu:
+                    // The guide opens the menu before it points at the lottery and the time machine inside.
+                    button.SceneObject.AddComponent<ViewIdentity>().Identity = GuideTemplates.MenuBtn;
                     // Lit by any feature the level opens, put out when the menu opens; the dot while video spins are left.
                     Badge(button.Transform, "New", new Color(0.95f, 0.3f, 0.25f)).AddComponent<NewTagTriggerView>();
                     Badge(button.Transform, "Spins", new Color(1f, 0.75f, 0.1f), left: true).AddComponent<LotteryRedPoint>();
@@ -133,12 +135,13 @@ public static class HudEntries
     {
         var size = LinkOfferView.PanelSize;
         var panel = UIBuild.Panel(offer, "LinkBonus", new Color(0.98f, 0.93f, 0.82f, 1));
-        panel.At(0, -size.y / 2 - 70).Sized(size.x - 40, 120);
+        // Under the card, over the floor by the door: no slot lies there.
+        panel.At(0, -size.y / 2 - 62).Sized(size.x, 110);
         var view = panel.SceneObject.AddComponent<HeartBuffView>();
-        WindowKit.Label(panel.Transform, "Text", -150, 0, 280, 90, 22).Value = "Link bonus: more energy\nand bigger pay";
-        var diamond = WindowKit.Button(panel.Transform, "", "Diamonds", 60, 0, 130, 70);
+        WindowKit.Label(panel.Transform, "Text", 0, 28, 200, 50, 18).Value = "Link bonus: more energy\nand bigger pay";
+        var diamond = WindowKit.Button(panel.Transform, "", "Diamonds", -52, -26, 96, 48);
         view.diamond_lab = diamond.Transform.Find("Label")?.GetComponent<Text>();
-        var video = WindowKit.Button(panel.Transform, "Video", "Video", 210, 0, 130, 70);
+        var video = WindowKit.Button(panel.Transform, "Video", "Video", 52, -26, 96, 48);
         var buttons = panel.SceneObject.AddComponent<LinkBonusButtons>();
         (buttons.diamond, buttons.video) = (diamond, video);
         return view;
