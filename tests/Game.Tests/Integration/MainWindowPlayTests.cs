@@ -1,4 +1,3 @@
-using Game.Tests.Foundation;
 using Lantern;
 using Lantern.UI;
 
@@ -8,15 +7,13 @@ namespace Game.Tests.Integration;
 /// The real start on a mid-game save (level 9, past the tutorial), played only by taps at the screen
 /// positions of visible controls and by frames passing.
 /// </summary>
-public sealed class MainWindowPlayTests : EngineWorld
+public sealed class MainWindowPlayTests : GameRunWorld
 {
     readonly ScriptedInput finger = new();
     readonly string data = Path.Combine(Path.GetTempPath(), "midgame-" + Guid.NewGuid().ToString("N"));
 
     public MainWindowPlayTests()
     {
-        SaveService.Current = null!;   // the game's own save, over the preference store
-        SavedClasses.RegisterAll();
         Directory.CreateDirectory(data);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "fixtures", "midgame-prefs.json"), Path.Combine(data, "prefs.json"));
         Prefs.Open(data);
@@ -24,8 +21,6 @@ public sealed class MainWindowPlayTests : EngineWorld
 
     public override void Dispose()
     {
-        Input.Reset();
-        Actor.GlobalSpeed = 1;
         base.Dispose();
         Prefs.OpenInMemory();
         Directory.Delete(data, true);
@@ -33,14 +28,8 @@ public sealed class MainWindowPlayTests : EngineWorld
 
     void StartRun()
     {
-        RestartEngine();
-        GuideView.Showing = false;
-        ConfigSource.Current = null!;   // the game's configuration over the content folder
-        ShopScene.Register();
-        GameScenes.Register();
-        Scenes.Load(GameScenes.First);
-        FramesUntil(() => GameManager.Instance?.isInitialized ?? false);
-        Frames(30);
+        StartGame();
+        Frames(20);
         // What opens at start (offline earnings, the daily sign-in) is closed by its close button or the back.
         for (var i = 0; i < 5 && UIManager.CurrentWindowType != WindowType.Main; i++)
         {
@@ -49,12 +38,6 @@ public sealed class MainWindowPlayTests : EngineWorld
         }
         Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
         Assert.False(GuideView.IsGuiding);
-    }
-
-    static Vector2 ScreenOf(Component c)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(c.Transform.Position);
-        return new Vector2(p.x, p.y);
     }
 
     /// <summary>A press and release at the control's centre, then frames for what it opens.</summary>

@@ -331,6 +331,7 @@ public sealed class PlayThroughTests : GameRunWorld
     {
         { GuideStep.DrawGuide, 3 },
         { GuideStep.RandowEventGuide, 4 },
+        { GuideStep.RankGuide, 4 },
         { GuideStep.LinkGameGuide, 6 },
         { GuideStep.BoostsGuide, 8 },
     };
