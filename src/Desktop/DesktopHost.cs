@@ -97,6 +97,7 @@ internal static class DesktopHost
             return 1;
         }
         FitToMonitor();
+        GraphicsInfo.Publish();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -117,7 +118,7 @@ internal static class DesktopHost
             graphics.Letterbox = area;
             engine.Start(new EngineStart(graphics, new RaylibFontSource(), Path.Combine(AppContext.BaseDirectory, "content"),
                                          area.GameWidth, area.GameHeight, dataDir));
-            var pause = new PauseTracker();
+            var pause = new PauseTracker { CountsFrames = options.Frames is not null };
             var snapshot = new InputSnapshot();
             int fps = TargetFps;
             bool focused = true;
@@ -139,6 +140,7 @@ internal static class DesktopHost
                     continue;
                 }
                 if (engine.TargetFrameRate is > 0 and var wanted && wanted != fps) Raylib.SetTargetFPS(fps = wanted);
+                GraphicsInfo.ApplyFullScreen();
 
                 if (Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
                 {

@@ -136,6 +136,7 @@ public sealed class MenuWindowTests : ShopWindowWorld
     {
         State.Level.Value = 4;
         State.Diamond.Value = 30;
+        Stock();
         Open(WindowType.Menu, MenuTemplate.BoostsPage);
         Frame();
         var machine = Machine();
@@ -162,6 +163,7 @@ public sealed class MenuWindowTests : ShopWindowWorld
         {
             State.Level.Value = 4;
             State.Diamond.Value = 100;
+            Stock();
             Open(WindowType.Menu, MenuTemplate.BoostsPage);
             Frame();
             var machine = Machine();
@@ -178,5 +180,29 @@ public sealed class MenuWindowTests : ShopWindowWorld
         {
             EffectConfig.Instance.effectAssets.Set(EffectConfig.EffectAsset.Boots, null!);
         }
+    }
+
+    /// <summary>Goods on the counter, so the shop earns while away and the time machine has something to sell.</summary>
+    void Stock()
+    {
+        if (Floor.tableSlots.Count == 0) Floor.AddTableSlot();
+        if (Floor.shelfes.Count == 0) Floor.AddShelfSlot();
+        Floor.AddElementOnTable(new Element { Level = 3 }, Floor.FindEmptyTableSlot()!);
+        Assert.True(Floor.GetOffLineEarningSpeed() > 0);
+    }
+
+    [Fact]
+    public void At_an_offline_rate_of_zero_the_time_machine_says_why_and_plays_nothing()
+    {
+        State.Level.Value = 4;
+        State.Diamond.Value = 100;
+        Open(WindowType.Menu, MenuTemplate.BoostsPage);
+        Frame();
+        var machine = Machine();
+        machine.grid!.GetChild(0).SceneObject.GetComponent<BoostsItemView>()!.OnClick();
+        Assert.False(machine.effectMask!.ActiveSelf);
+        Assert.Empty(Of(InputEvent.BuyBoosts));
+        Assert.Equal(100, State.Diamond.Value);
+        Assert.Contains(Heard, h => Equals(h.type, GameEvent.ErrorMessage) && Equals(h.args[0], StoreController.NothingToEarnText));
     }
 }

@@ -130,6 +130,22 @@ public static class HudEntries
         return toggle;
     }
 
+    /// <summary>The Link bonus panel, inside the Link offer under its buttons: the bonus for diamonds or a video.</summary>
+    public static HeartBuffView LinkBonus(Transform offer)
+    {
+        var size = LinkOfferView.PanelSize;
+        var panel = UIBuild.Panel(offer, "LinkBonus", new Color(0.98f, 0.93f, 0.82f, 1));
+        panel.At(0, -size.y / 2 - 70).Sized(size.x - 40, 120);
+        var view = panel.SceneObject.AddComponent<HeartBuffView>();
+        WindowKit.Label(panel.Transform, "Text", -150, 0, 280, 90, 22).Value = "Link bonus: more energy\nand bigger pay";
+        var diamond = WindowKit.Button(panel.Transform, "", "Diamonds", 60, 0, 130, 70);
+        view.diamond_lab = diamond.Transform.Find("Label")?.GetComponent<Text>();
+        var video = WindowKit.Button(panel.Transform, "Video", "Video", 210, 0, 130, 70);
+        var buttons = panel.SceneObject.AddComponent<LinkBonusButtons>();
+        (buttons.diamond, buttons.video) = (diamond, video);
+        return view;
+    }
+
     /// <summary>The bar over windows that ask for it: back (the guide's "back" target) and the two balances.</summary>
     public static TopBarView TopBar()
     {
@@ -152,6 +168,19 @@ public static class HudEntries
         bar.closeBtn = back.SceneObject;
         holder.SetActive(true);
         return bar;
+    }
+}
+
+/// <summary>Binds the Link bonus panel's two buttons to its purchases.</summary>
+public sealed class LinkBonusButtons : Script
+{
+    public Button? diamond, video;
+
+    protected override void Awake()
+    {
+        if (GetComponent<HeartBuffView>() is not { } view) return;
+        diamond?.OnClick.AddListener(view.BuyByDiamond);
+        video?.OnClick.AddListener(view.BuyByVideo);
     }
 }
 
