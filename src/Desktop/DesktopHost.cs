@@ -44,6 +44,7 @@ internal static class DesktopHost
             return 1;
         }
         Log.OpenFile(dataDir);
+        if (options.SavePath is { } save) StartFrom(save, dataDir);
         Log.Info($"{Title} {Platform.Version}, data folder {dataDir}");
         try
         {
@@ -59,6 +60,20 @@ internal static class DesktopHost
         {
             Prefs.Flush();
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>Puts a saved game in the data folder's preferences; a file that cannot be copied leaves the folder as it was.</summary>
+    private static void StartFrom(string save, string dataDir)
+    {
+        try
+        {
+            File.Copy(save, Path.Combine(dataDir, "prefs.json"), overwrite: true);
+            Log.Info($"Starting from the saved game {save}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The saved game {save} cannot be used ({e.Message}); starting from the data folder as it is");
         }
     }
 
@@ -82,6 +97,7 @@ internal static class DesktopHost
             return 1;
         }
         FitToMonitor();
+        GraphicsInfo.Publish();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -102,7 +118,7 @@ internal static class DesktopHost
             graphics.Letterbox = area;
             engine.Start(new EngineStart(graphics, new RaylibFontSource(), Path.Combine(AppContext.BaseDirectory, "content"),
                                          area.GameWidth, area.GameHeight, dataDir));
-            var pause = new PauseTracker();
+            var pause = new PauseTracker { CountsFrames = options.Frames is not null };
             var snapshot = new InputSnapshot();
             int fps = TargetFps;
             bool focused = true;
@@ -118,12 +134,14 @@ internal static class DesktopHost
                     engine.SetPaused(paused);
                 if (pause.Paused)
                 {
-                    // The engine does not step while paused; the window keeps its last frame.
+                    // The engine does not step while paused; the window keeps its last frame. The save made on pausing still goes to disk.
+                    Prefs.SaveInBackground();
                     Raylib.PollInputEvents();
                     Raylib.WaitTime(1.0 / TargetFps);
                     continue;
                 }
                 if (engine.TargetFrameRate is > 0 and var wanted && wanted != fps) Raylib.SetTargetFPS(fps = wanted);
+                GraphicsInfo.ApplyFullScreen();
 
                 if (Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
                 {
@@ -143,7 +161,7 @@ internal static class DesktopHost
                 bool last = frame == options.Frames;
                 if (last && options.ScreenshotPath is { } shot) exit = Screenshot.Take(shot, stderr);
                 Raylib.EndDrawing();
-                Prefs.Flush();
+                Prefs.SaveInBackground();
                 if (last || engine.QuitRequested) break;
                 frame++;
             }

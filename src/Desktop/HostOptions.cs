@@ -9,9 +9,15 @@ internal sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     public string? DataDir { get; init; }
     public bool Help { get; init; }
+    /// <summary>A development build: the game carries the developer panel.</summary>
+    public bool Dev { get; init; }
     /// <summary>A show-case scene to start instead of the game, and its first page.</summary>
     public string? Gallery { get; init; }
     public int GalleryPage { get; init; } = 1;
+    /// <summary>A saved game (a preferences file) to start from, copied into the data folder first.</summary>
+    public string? SavePath { get; init; }
+    /// <summary>The guide identity of a control to press once the game is ready.</summary>
+    public string? Press { get; init; }
 
     public static string Usage => $"""
         Usage: SnackShop [options]
@@ -19,8 +25,13 @@ internal sealed record HostOptions
           --screenshot PATH  with --frames: save the last frame as a PNG file at PATH
           --data-dir DIR     keep preferences and logs in DIR (default: the user's data folder,
                              or $SNACKSHOP_DATA_DIR when set)
+          --save FILE        start from this saved game (a prefs.json), copied into the data folder
+                             over its preferences first
+          --press IDENTITY   once the game is ready, press the control the guide knows by this
+                             identity (SnackBtn, RankBtn, QuickBuyBtn, ...)
           --gallery NAME     show a kit instead of the game ({string.Join(", ", Lantern.Desktop.Gallery.Galleries.Names)});
                              NAME:PAGE opens a page
+          --dev              carry the developer panel (the DEV tab at the right of the floor)
           --help             print this text
         """;
 
@@ -42,6 +53,9 @@ internal sealed record HostOptions
                 case "--help" or "-h":
                     o = o with { Help = true };
                     break;
+                case "--dev":
+                    o = o with { Dev = true };
+                    break;
                 case "--frames":
                     var n = Value();
                     if (n is null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
@@ -58,6 +72,16 @@ internal sealed record HostOptions
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
                     o = o with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--save":
+                    var save = Value();
+                    if (string.IsNullOrWhiteSpace(save)) { error = "--save needs a file"; return null; }
+                    o = o with { SavePath = Path.GetFullPath(save) };
+                    break;
+                case "--press":
+                    var press = Value();
+                    if (string.IsNullOrWhiteSpace(press)) { error = "--press needs a control's identity"; return null; }
+                    o = o with { Press = press };
                     break;
                 case "--gallery":
                     var g = Value();

@@ -11,8 +11,10 @@ internal static class Program
             string scene = Gallery.Galleries.SceneName(gallery);
             return new RuntimeLoop(scene, registerScenes: () => Gallery.Galleries.Register(gallery, options.GalleryPage));
         }
+        GameScenes.DeveloperPanel = options.Dev;
         return new RuntimeLoop(GameScenes.First, registerScenes: () =>
         {
+            if (options.Press is { } press) ControlPress.Register(press);
             ShopScene.Register();
             GameScenes.Register();
         });

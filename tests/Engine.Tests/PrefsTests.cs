@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
 using Lantern;
 
 namespace Tests;
@@ -125,6 +127,83 @@ public sealed class PrefsTests : IDisposable
     }
 
     private static string Deep(int depth) => "{\"format\":1,\"values\":{\"k\":" + new string('[', depth) + new string(']', depth) + "}}";
+
+    private static string StoredText(string file, string key) =>
+        JsonDocument.Parse(File.ReadAllBytes(file)).RootElement.GetProperty("values").GetProperty(key).GetProperty("string").GetString()!;
+
+    [Fact]
+    public async Task Background_writes_land_in_order_off_the_calling_thread_and_a_save_at_quit_waits_for_them()
+    {
+        var store = PrefsStore.Open(_dir);
+        var landed = new ConcurrentQueue<(string Text, int Thread)>();
+        using var writing = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        store.BeforeReplace = temp =>
+        {
+            writing.Set();
+            release.Wait();
+            landed.Enqueue((StoredText(temp, "GameData"), Environment.CurrentManagedThreadId));
+        };
+
+        store.Set("GameData", PrefsKind.String, "save 1");
+        store.SaveInBackground();
+        writing.Wait(); // save 1 is on its way to the disk
+        store.Set("GameData", PrefsKind.String, "save 2");
+        store.SaveInBackground();
+        store.Set("GameData", PrefsKind.String, "save 3");
+        store.SaveInBackground(); // takes the place of save 2, which never started
+        store.Set("GameData", PrefsKind.String, "save 4");
+        var quit = Task.Run(store.Save);
+        release.Set();
+        await quit;
+
+        // Whichever of save 3 and the quit's save 4 gets the file first, save 4 is the one kept.
+        Assert.Equal("save 4", StoredText(StorePath, "GameData"));
+        store.WaitForWrites();
+        var texts = landed.Select(l => l.Text).ToList();
+        Assert.Equal("save 1", texts[0]);
+        Assert.Equal("save 4", texts[^1]);
+        Assert.Equal(texts.Order(StringComparer.Ordinal).Distinct(), texts);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, landed.First().Thread);
+        Assert.Equal("save 4", StoredText(StorePath, "GameData"));
+        Assert.False(File.Exists(StorePath + PrefsStore.TempSuffix));
+    }
+
+    [Fact]
+    public void Flush_after_a_background_write_leaves_the_newest_values_on_disk_when_it_returns()
+    {
+        Prefs.Open(_dir);
+        Prefs.SetString("GameData", "periodic");
+        Prefs.SaveInBackground();
+        Prefs.SetString("GameData", "at quit");
+        Prefs.Flush();
+        Assert.Equal("at quit", StoredText(StorePath, "GameData"));
+
+        // Nothing changed since: a frame writes nothing.
+        var stamp = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(StorePath, stamp);
+        Prefs.SaveInBackground();
+        Prefs.Flush();
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(StorePath));
+    }
+
+    [Fact]
+    public void A_failed_background_write_is_tried_again_on_the_next_frame()
+    {
+        var store = PrefsStore.Open(_dir);
+        store.Set("k", PrefsKind.String, "v");
+        int failures = 1;
+        store.BeforeReplace = _ => { if (failures-- > 0) throw new IOException("disk full"); };
+        store.SaveInBackground();
+        store.WaitForWrites();
+        Assert.False(PrefsStore.Open(_dir).HasKey("k"));
+
+        store.SaveInBackground();
+        store.WaitForWrites();
+        Assert.True(PrefsStore.Open(_dir).Get("k", PrefsKind.String, out var v));
+        Assert.Equal("v", v);
+        Assert.Single(_console.ToString().Split('\n'), l => l.StartsWith("[Error] preferences not saved"));
+    }
 
     public static TheoryData<string, byte[]> DamagedStores => new()
     {

@@ -5,7 +5,8 @@ namespace Lantern;
 
 /// <summary>
 /// The key-value preference store: strings, ints and floats by key, kept in one JSON file in the data folder.
-/// Changes reach the disk at <see cref="Flush"/> (after every frame) or <see cref="Save"/>.
+/// Changes reach the disk in the background after the frame that made them (<see cref="SaveInBackground"/>),
+/// or at once with <see cref="Save"/> and <see cref="Flush"/>.
 /// </summary>
 public static class Prefs
 {
@@ -18,9 +19,10 @@ public static class Prefs
         _store = PrefsStore.Open(folder);
     }
 
-    /// <summary>Drops back to an in-memory store that never touches the disk (tests).</summary>
+    /// <summary>Drops back to an in-memory store that never touches the disk (tests); a write still running ends first.</summary>
     public static void OpenInMemory()
     {
+        _store.WaitForWrites();
         _store = new PrefsStore(null);
     }
 
@@ -39,16 +41,28 @@ public static class Prefs
     public static void SetInt(string key, int value) => _store.Set(key, PrefsKind.Int, value);
     public static void SetFloat(string key, float value) => _store.Set(key, PrefsKind.Float, value);
 
-    /// <summary>Writes pending changes now.</summary>
+    /// <summary>Writes pending changes now; returns once they are on disk (or the write failed).</summary>
     public static void Save() => _store.Save();
 
-    /// <summary>The host's end-of-frame call: writes only when something changed.</summary>
+    /// <summary>Writes pending changes now, like <see cref="Save"/>; the host calls it before exit.</summary>
     public static void Flush() => _store.Save();
+
+    /// <summary>
+    /// The host's end-of-frame call: when something changed, a copy of the values is written on a
+    /// background thread, so a large save text costs the frame nothing. Writes land in the order the
+    /// changes were made; a newer copy is never replaced by an older one.
+    /// </summary>
+    public static void SaveInBackground() => _store.SaveInBackground();
 }
 
 internal enum PrefsKind { String, Int, Float }
 
-/// <summary>One store file. Writes go to a temporary file that is renamed over the old one, so a crash keeps the last good store.</summary>
+/// <summary>
+/// One store file. Writes go to a temporary file that is renamed over the old one, so a crash keeps the last
+/// good store. Every change bumps a version; a write carries the version of the values it copied, and one
+/// whose version is not newer than the file's is dropped, so writes from the background and from the main
+/// thread never put older values over newer ones.
+/// </summary>
 internal sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
@@ -58,7 +72,13 @@ internal sealed class PrefsStore
 
     private readonly object _gate = new();
     private readonly Dictionary<string, (PrefsKind Kind, object Value)> _values = new(StringComparer.Ordinal);
-    private bool _dirty;
+    private readonly object _fileGate = new(); // one write of the file at a time
+    private long _version;  // bumped by every change
+    private long _queued;   // newest version handed to a write
+    private long _written;  // version the file holds
+    private KeyValuePair<string, (PrefsKind Kind, object Value)>[]? _next; // newest copy the background writer has not taken yet
+    private long _nextVersion;
+    private Task _writer = Task.CompletedTask;
     private bool _lastSaveFailed;
     private bool _readOnly; // a corrupt file that could not be moved aside is never overwritten
 
@@ -95,13 +115,13 @@ internal sealed class PrefsStore
         {
             if (_values.TryGetValue(key, out var old) && old.Kind == kind && old.Value.Equals(value)) return;
             _values[key] = (kind, value);
-            _dirty = true;
+            _version++;
         }
     }
 
     public void DeleteKey(string key)
     {
-        lock (_gate) if (_values.Remove(key ?? "")) _dirty = true;
+        lock (_gate) if (_values.Remove(key ?? "")) _version++;
     }
 
     public void DeleteAll()
@@ -110,46 +130,111 @@ internal sealed class PrefsStore
         {
             if (_values.Count == 0) return;
             _values.Clear();
-            _dirty = true;
+            _version++;
         }
     }
 
+    /// <summary>Writes the values now, after any write already running; nothing when the file is up to date.</summary>
     public void Save()
+    {
+        if (FilePath is null) return;
+        KeyValuePair<string, (PrefsKind Kind, object Value)>[] copy;
+        long version;
+        lock (_gate)
+        {
+            if (_readOnly || _version == _written) return;
+            copy = [.. _values];
+            version = _version;
+            _queued = Math.Max(_queued, version);
+        }
+        Write(copy, version);
+    }
+
+    /// <summary>Hands a copy of changed values to the background writer and returns at once.</summary>
+    public void SaveInBackground()
     {
         if (FilePath is null) return;
         lock (_gate)
         {
-            if (!_dirty || _readOnly) return;
-            var temp = FilePath + TempSuffix;
+            if (_readOnly || _version == _written || _version == _queued) return;
+            _next = [.. _values];
+            _nextVersion = _queued = _version;
+            if (!_writer.IsCompleted) return; // the running writer takes the newest copy when it is done
+            _writer = Task.Run(WriteQueued);
+        }
+    }
+
+    /// <summary>Returns once no background write is running.</summary>
+    public void WaitForWrites()
+    {
+        Task writer;
+        lock (_gate) writer = _writer;
+        writer.Wait();
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            KeyValuePair<string, (PrefsKind Kind, object Value)>[] copy;
+            long version;
+            lock (_gate)
+            {
+                if (_next is null) return;
+                copy = _next;
+                version = _nextVersion;
+                _next = null;
+            }
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    WriteJson(fs);
-                    fs.Flush(flushToDisk: true);
-                }
-                BeforeReplace?.Invoke(temp);
-                File.Move(temp, FilePath, overwrite: true);
-                _dirty = false;
-                _lastSaveFailed = false;
+                Write(copy, version);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                // Stays dirty, so the next frame tries again; one line per run of failures, not one per frame.
-                if (!_lastSaveFailed) Log.Error($"preferences not saved to {FilePath}: {e.Message}");
-                _lastSaveFailed = true;
+                // Nobody awaits this thread: say it here; the next frame tries again.
+                Log.Error($"preferences not saved to {FilePath}: {e.Message}");
+                lock (_gate) if (_queued == version) _queued = _written;
             }
         }
     }
 
-    private void WriteJson(Stream stream)
+    private void Write(KeyValuePair<string, (PrefsKind Kind, object Value)>[] values, long version)
+    {
+        lock (_fileGate)
+        {
+            lock (_gate) if (version <= _written) return;
+            var path = FilePath!;
+            var temp = path + TempSuffix;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    WriteJson(fs, values);
+                    fs.Flush(flushToDisk: true);
+                }
+                BeforeReplace?.Invoke(temp);
+                File.Move(temp, path, overwrite: true);
+                lock (_gate) _written = version;
+                _lastSaveFailed = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The values stay unwritten, so the next frame tries again; one line per run of failures, not one per frame.
+                if (!_lastSaveFailed) Log.Error($"preferences not saved to {path}: {e.Message}");
+                _lastSaveFailed = true;
+                lock (_gate) if (_queued == version) _queued = _written;
+            }
+        }
+    }
+
+    private static void WriteJson(Stream stream, KeyValuePair<string, (PrefsKind Kind, object Value)>[] values)
     {
         using var w = new Utf8JsonWriter(stream);
         w.WriteStartObject();
         w.WriteNumber("format", FormatVersion);
         w.WriteStartObject("values");
-        foreach (var (key, (kind, value)) in _values)
+        foreach (var (key, (kind, value)) in values)
         {
             w.WriteStartObject(key);
             switch (kind)

@@ -242,6 +242,11 @@ public static class ArtNames
         public const string TalkBox = "talk_box";
         public const string Arrow = "guide_arrow";
 
+        /// <summary>The story's box (nine-slice) and the tails that point from it up at the left or the right speaker.</summary>
+        public const string StoryBox = "story_box";
+        public const string StoryTailLeft = "story_tail_left";
+        public const string StoryTailRight = "story_tail_right";
+
         /// <summary>Portraits named by a dialogue line's head field: Grandma Rosa, Milo.</summary>
         public const string HeadRosa = "Head_Rosa";
         public const string HeadMilo = "Head_Milo";

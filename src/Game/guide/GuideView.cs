@@ -47,7 +47,7 @@ public class GuideView : UIBehaviour, IDropable
     public SceneObject? mask;
     public SceneObject? blackBg;
     public Text? talkText;
-    public TalkTypewriter? typewriting;
+    public TypewritingEffect? typewriting;
     public SceneObject? talkObj;
     public StoryView? storyView;
 
@@ -209,43 +209,4 @@ public sealed class GuideMaskItem : Script
     protected override void OnEnable() => GuideMask.Instance?.AddMask(SceneObject.Rect());
 
     protected override void OnDisable() => GuideMask.Instance?.RemoveMask(SceneObject.Rect());
-}
-
-/// <summary>Types the text of its object's label out a character at a time on game time.</summary>
-public sealed class TalkTypewriter : Script
-{
-    public float charInterval = 0.04f;
-
-    Text? text;
-    string full = "";
-    float clock;
-
-    public bool isShowing { get; private set; }
-
-    public void StartWriting()
-    {
-        text = GetComponent<Text>();
-        if (text is null) return;
-        full = text.Value ?? "";
-        clock = 0;
-        isShowing = full.Length > 0;
-        text.Value = "";
-    }
-
-    /// <summary>Shows the whole text at once.</summary>
-    public void StopWriting()
-    {
-        if (!isShowing) return;
-        isShowing = false;
-        if (text is not null) text.Value = full;
-    }
-
-    protected override void Update()
-    {
-        if (!isShowing || text is null) return;
-        clock += Time.DeltaTime;
-        var shown = Math.Min(full.Length, (int)(clock / Math.Max(1e-4f, charInterval)) + 1);
-        text.Value = full[..shown];
-        if (shown >= full.Length) isShowing = false;
-    }
 }

@@ -30,6 +30,10 @@ public sealed class LinkGameTrigger : GameBehaviour
         LinkFeedback.Current.Vibrate();
     }
 
+    // However a game starts, the offer is over: the panel must not wait under the board for another tap.
+    [ListenEventType(GameEvent.OnLinkGameStart)]
+    public void OnLinkGameStart() => SceneObject.SetActive(false);
+
     protected override void Update()
     {
         if (GuideView.IsGuiding) return;

@@ -181,7 +181,8 @@ public sealed class RewardController : Controller<RewardController>
     }
 
     /// <summary>Whether <paramref name="now"/> lies on a later calendar day than <paramref name="lastTime"/>.</summary>
-    public static bool IsNewDay(DateTime lastTime, DateTime now) => now.Year > lastTime.Year || now.DayOfYear > lastTime.DayOfYear;
+    /// <remarks>Calendar dates, not day numbers: a clock set back across New Year is not a new day.</remarks>
+    public static bool IsNewDay(DateTime lastTime, DateTime now) => now.Date > lastTime.Date;
 
     /// <summary>The day roll-over: lottery spins, member diamonds, sign-in and rating flags.</summary>
     public void CheckTime(DateTime lastTime)

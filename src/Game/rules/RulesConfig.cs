@@ -79,6 +79,9 @@ public static class RulesConfig
 
     public static BuffVaule? Buff(int id) => ConfigSource.Current.GetRecord<BuffVaule>(id);
 
+    /// <summary>A buff's one name, the data set's, wherever it shows; <paramref name="fallback"/> without its row.</summary>
+    public static string BuffName(int id, string fallback) => Buff(id)?.BuffName is { Length: > 0 } name ? name : fallback;
+
     public static BoxValue? Box(int maxElementLevel) => ConfigSource.Current.GetRecord<BoxValue>(maxElementLevel);
 
     /// <summary>

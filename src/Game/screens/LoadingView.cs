@@ -118,20 +118,17 @@ public sealed class LoadingView : GameBehaviour
             ? AudioManager.BGM.Charm
             : AudioManager.BGM.Normal);
 
-    /// <summary>A plain loading screen: a dark panel, a bar and a percent label, under <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// The loading screen under <paramref name="parent"/>: the shop-front picture, the game's title and the bar.
+    /// Without the art kit it falls back to a dark panel and a plain bar.
+    /// </summary>
     public static LoadingView Create(Transform? parent = null)
     {
         var root = new SceneObject("LoadingView");
         root.Transform.SetParent(parent, false);
         var view = root.AddComponent<LoadingView>();
-        var screen = new Vector3(Screen.ReferenceWidth / Screen.ReferencePixelsPerUnit, Screen.ReferenceHeight / Screen.ReferencePixelsPerUnit, 1);
-        var panel = LoadingBar.Square(root.Transform, "Loading", new Vector2(0.5f, 0.5f), new Color(0.12f, 0.1f, 0.16f, 1), 1000, screen);
-        var bar = new SceneObject("Bar");
-        bar.Transform.SetParent(panel.Transform, false);
-        bar.Transform.LocalScale = new Vector3(1 / screen.x, 1 / screen.y, 1);
-        bar.Transform.Position = new Vector3(-2.5f, -4f, 0);
-        view.loadingSlider = bar.AddComponent<LoadingBar>();
-        view.loadingSlider.Build(5f, 0.3f);
+        var panel = LoadingLook.Build(root.Transform, out var bar);
+        view.loadingSlider = bar;
         view.loading_obj = panel;
         view.canvas = root.Transform;
         view.story_obj = OpeningStory.Template();
@@ -139,14 +136,57 @@ public sealed class LoadingView : GameBehaviour
     }
 }
 
-/// <summary>A horizontal bar drawn with sprites: a track, a fill scaled to <see cref="Value"/>, and a percent label.</summary>
+/// <summary>The loading screen's pictures, drawn as world sprites: the scene has no canvas before the main one loads.</summary>
+public static class LoadingLook
+{
+    const int Order = 1000;
+
+    public static SceneObject Build(Transform parent, out LoadingBar bar)
+    {
+        var screen = new Vector2(Screen.ReferenceWidth / Screen.ReferencePixelsPerUnit, Screen.ReferenceHeight / Screen.ReferencePixelsPerUnit);
+        // A backdrop wider than any window, so a window of another shape shows no bare edge.
+        var panel = LoadingBar.Square(parent, "Loading", new Vector2(0.5f, 0.5f), new Color(0.98f, 0.8f, 0.82f, 1), Order, new Vector3(screen.x * 3, screen.y * 3, 1));
+        var holder = new SceneObject("Pictures");
+        holder.Transform.SetParent(panel.Transform, false);
+        holder.Transform.LocalScale = new Vector3(1 / (screen.x * 3), 1 / (screen.y * 3), 1);
+        if (Resources.Load<Texture2D>(ArtNames.Loading.Background) is { } picture)
+            Picture(holder.Transform, "Background", Sprite.Create(picture, new Rect(0, 0, picture.Width, picture.Height), new Vector2(0.5f, 0.5f)), 0, Order + 1);
+        else panel.GetComponent<SpriteRenderer>()!.Color = new Color(0.12f, 0.1f, 0.16f, 1);
+        var atlas = Resources.Load<SpriteAtlas>(ArtNames.Atlas.Loading);
+        if (atlas?.GetSprite(ArtNames.Loading.Logo) is { } logo) Picture(holder.Transform, "Title", logo, 3.4f, Order + 2);
+
+        var barObj = new SceneObject("Bar");
+        barObj.Transform.SetParent(holder.Transform, false);
+        barObj.Transform.LocalPosition = new Vector3(-2.4f, 0.6f, 0);
+        bar = barObj.AddComponent<LoadingBar>();
+        bar.Build(4.8f, 0.44f, atlas?.GetSprite(ArtNames.Loading.BarFrame), atlas?.GetSprite(ArtNames.Loading.BarFill), Order + 3);
+        return panel;
+    }
+
+    static void Picture(Transform parent, string name, Sprite sprite, float y, int order)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = new Vector3(0, y, 0);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = order;
+    }
+}
+
+/// <summary>
+/// A horizontal bar: a frame and a fill grown to <see cref="Value"/>, with a caption under it. The caption
+/// says "Loading..." rather than a percent and goes once the bar is full, so the moment the bar stays up
+/// behind the first story box shows nothing odd.
+/// </summary>
 public sealed class LoadingBar : Script
 {
     float value;
     float width = 5;
     float height = 0.3f;
     Transform? fill;
-    WorldText? label;
+    SpriteRenderer? slicedFill;
+    WorldText? caption;
 
     public float Value
     {
@@ -154,25 +194,56 @@ public sealed class LoadingBar : Script
         set
         {
             this.value = Math.Clamp(float.IsFinite(value) ? value : 0, 0, 1);
-            if (fill is not null) fill.LocalScale = new Vector3(width * this.value, height, 1);
-            if (label is not null) label.Text = (int)Math.Round(this.value * 100) + "%";
+            if (slicedFill is not null)
+            {
+                // A sliced fill narrower than its two rounded ends would fold over itself.
+                slicedFill.Enabled = this.value > 0;
+                var w = Math.Max(height, width * this.value);
+                slicedFill.Size = new Vector2(w, height);
+                slicedFill.Transform.LocalPosition = new Vector3(w / 2, 0, 0); // centred on its pivot: the left end stays put
+            }
+            else if (fill is not null) fill.LocalScale = new Vector3(width * this.value, height, 1);
+            caption?.SceneObject.SetActive(this.value < 1);
         }
     }
 
-    public void Build(float barWidth, float barHeight)
+    public void Build(float barWidth, float barHeight, Sprite? frame = null, Sprite? fillSprite = null, int order = 1001)
     {
         width = barWidth;
         height = barHeight;
         var left = new Vector2(0, 0.5f);
-        Square(Transform, "Track", left, new Color(0.3f, 0.28f, 0.34f, 1), 1001, new Vector3(width, height, 1));
-        fill = Square(Transform, "Fill", left, new Color(1f, 0.75f, 0.25f, 1), 1002, Vector3.one).Transform;
+        if (frame is not null && fillSprite is not null)
+        {
+            Sliced(Transform, "Track", frame, width, order);
+            slicedFill = Sliced(Transform, "Fill", fillSprite, 0, order + 1);
+        }
+        else
+        {
+            Square(Transform, "Track", left, new Color(0.3f, 0.28f, 0.34f, 1), order, new Vector3(width, height, 1));
+            fill = Square(Transform, "Fill", left, new Color(1f, 0.75f, 0.25f, 1), order + 1, Vector3.one).Transform;
+        }
 
-        var text = new SceneObject("Percent");
+        var text = new SceneObject("Caption");
         text.Transform.SetParent(Transform, false);
-        text.Transform.LocalPosition = new Vector3(width / 2, height + 0.3f, 0);
-        label = text.AddComponent<WorldText>();
-        label.SortingOrder = 1003;
+        text.Transform.LocalPosition = new Vector3(width / 2, -height - 0.25f, 0);
+        caption = text.AddComponent<WorldText>();
+        caption.Text = "Loading...";
+        caption.Color = new Color(0.45f, 0.22f, 0.2f, 1);
+        caption.SortingOrder = order + 2;
         Value = value;
+    }
+
+    SpriteRenderer Sliced(Transform parent, string name, Sprite sprite, float w, int order)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = new Vector3(w / 2, 0, 0);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.DrawMode = SpriteDrawMode.Sliced;
+        renderer.Size = new Vector2(w, height);
+        renderer.SortingOrder = order;
+        return renderer;
     }
 
     /// <summary>A flat coloured rectangle: a one-unit square sprite scaled to <paramref name="size"/>.</summary>

@@ -78,6 +78,11 @@ public static class ScreenLayout
     public static readonly ScreenRect ShelvesHint = new(ShelvesArea.X, Shelves.Centre, ShelvesArea.W - 20, 50);
 
     public static readonly ScreenRect Door = new(270, 190, 150, 230);
+    /// <summary>The Link offer's card: over the door, between the shelves, the entry buttons and the floor.</summary>
+    public static readonly ScreenRect LinkOffer = new(SideColumn.X, (SideColumn.Bottom + Floor.Top) / 2, SideColumn.W - 10, SideColumn.Bottom - Floor.Top - 10);
+    /// <summary>Where sale amounts fly: up from the paying customer's head, right of the shelves.</summary>
+    public static readonly ScreenRect SaleFrom = new(220, Floor.Top + 15, 150, 46);
+    public static readonly ScreenRect SaleTo = new(220, Floor.Top + 135, 150, 46);
     public static readonly ScreenRect Checkout = new(130, 20, 130, 100);
     public static readonly ScreenRect Plant = new(-330, 125, 60, 80);
     public static readonly ScreenRect Carpet = new(250, 10, 200, 90);

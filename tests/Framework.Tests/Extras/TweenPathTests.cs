@@ -44,6 +44,30 @@ public class TweenPathTests : HeadlessTest
         Assert.Equal(expected, q.Evaluate(factor), 4);
     }
 
+    public static TheoryData<int, bool> StopCounts()
+    {
+        var data = new TheoryData<int, bool>();
+        for (int n = 2; n <= 200; n++)
+        {
+            data.Add(n, false);
+            data.Add(n, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StopCounts))]
+    public void Factor_one_is_the_last_stop_and_zero_the_first_for_any_number_of_stops(int stops, bool backward)
+    {
+        var q = Queue(Enumerable.Range(0, stops).Select(i => i * 10f).ToArray());
+        if (backward) q.PlayBackword();
+        Assert.Equal((stops - 1) * 10f, q.Evaluate(1f));
+        Assert.Equal(0f, q.Evaluate(0f));
+        // An interior stop is reached in both directions.
+        int k = stops / 2;
+        Assert.Equal(k * 10f, q.Evaluate(k / (float)(stops - 1)), 2);
+    }
+
     [Theory]
     [InlineData(new float[0])]
     [InlineData(new[] { 7f })]

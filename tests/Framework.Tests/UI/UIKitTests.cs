@@ -21,7 +21,7 @@ public class UIKitTests : HeadlessTest
         using var log = new LogCapture();
         var finger = AtlasManager.GetSprite("Guide", "finger");
         Assert.NotNull(finger);
-        Assert.Equal(new Rect(203, 29, 96, 112), finger.Rect);
+        Assert.Equal(new Rect(365, 101, 96, 112), finger.Rect); // where the art kit packs it
         Assert.Same(finger, AtlasManager.GetSprite("Guide", "finger"));
         Assert.Null(AtlasManager.GetSprite("Guide", "nothing"));
         Assert.Equal(1, log.Count("Sprite is not found：Guide, nothing"));

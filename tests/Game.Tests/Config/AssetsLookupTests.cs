@@ -38,7 +38,10 @@ public sealed class AssetsLookupTests(LoadedAssets world) : IClassFixture<Loaded
     static SpriteConfig Sprites => SpriteConfig.Instance!;
 
     [Theory]
-    [InlineData(0, 3, "Earning x5")]
+    // A buff reward names its buff row as the buff's window and pop-up do; without the row, the fixed text.
+    [InlineData(0, 1, "Earnings Boost")]
+    [InlineData(1, 2, "Customer Rush")]
+    [InlineData(0, 9, "Earning x5")]
     [InlineData(1, 9, "Income x2")]
     [InlineData(2, 3, "x3")]
     [InlineData(2, 2.5, "x2.5")]

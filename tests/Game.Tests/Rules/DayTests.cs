@@ -34,6 +34,44 @@ public sealed class DayTests : StoreWorld
         Assert.Equal(days == 1, Signin.NeedSignin);
     }
 
+    // Leave at the given local time, move the clock by some hours, come back: whether a day rolled over and
+    // what waits offline (2.5 a second on this floor, capped at 2 hours: 18000).
+    [Theory]
+    [InlineData(2027, 1, 1, 0, 30, -2.0, false, 0)]           // back across New Year
+    [InlineData(2026, 6, 1, 12, 0, -1.0, false, 0)]           // back an hour
+    [InlineData(2026, 6, 1, 12, 0, -24 * 400.0, false, 0)]    // back more than a year
+    [InlineData(2026, 6, 1, 12, 0, 0.5, false, 4500)]         // forward half an hour
+    [InlineData(2026, 6, 1, 12, 0, 24.0, true, 18000)]        // forward a day
+    [InlineData(2026, 12, 31, 23, 0, 24 * 365.0, true, 18000)] // forward a year, across New Year
+    public void Clock_changes_roll_the_day_by_calendar_date_and_keep_offline_pay_within_the_cap(
+        int year, int month, int day, int hour, int minute, double hours, bool newDay, double waiting)
+    {
+        Clock.UtcNow = new DateTime(year, month, day, hour, minute, 0, DateTimeKind.Utc);
+        Boot();
+        Put(0, 3);
+        Put(1, 2);
+        Tick(0.1f);
+        Spend();
+        Pause(true);
+        Clock.UtcNow = Clock.UtcNow.AddHours(hours);
+        Pause(false);
+        Tick(0.1f);
+
+        Assert.Equal(newDay, Count("OnNewDay") > 0);
+        Assert.Equal(newDay ? 3 : 0, Rewards.LeftLotteryTimes);
+        Assert.Equal(waiting, State.OffLineReward.Value, 6);
+    }
+
+    [Theory]
+    [InlineData("2027-01-01 00:10", "2026-12-31 23:50", false)]
+    [InlineData("2026-12-31 23:50", "2027-01-01 00:10", true)]
+    [InlineData("2026-03-01 10:00", "2026-03-01 23:59", false)]
+    [InlineData("2026-03-01 23:59", "2026-03-02 00:00", true)]
+    [InlineData("2026-03-02 00:00", "2025-03-03 12:00", false)]   // a year back, later day of the year
+    public void A_new_day_is_a_later_calendar_date(string last, string now, bool newDay) =>
+        Assert.Equal(newDay, RewardController.IsNewDay(DateTime.Parse(last, System.Globalization.CultureInfo.InvariantCulture),
+                                                           DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture)));
+
     [Fact]
     public void A_resume_across_midnight_rolls_over_at_the_resume_and_again_at_the_next_tick()
     {

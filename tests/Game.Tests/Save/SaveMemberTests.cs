@@ -1,3 +1,4 @@
+using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 using SaveFixtures;
 
@@ -67,5 +68,50 @@ public class SaveMemberTests
         }
         Assert.Equal((40, 50, "loaded", 1, 3), (back.tagged, back.retired, back.Own, back.Hidden, back.BaseProp));
         Assert.Equal(20, Bag(back).GetInt32("baseProtected"));
+    }
+
+    /// <summary>Adds entries of its own around the tagged members, or asks for the tagged members twice.</summary>
+    private sealed class Framed : Saved
+    {
+        [Serialize("Level")] public int level = 4;
+        [Serialize("note")] public string? note = "n";
+        public bool framed;
+        public int asks = 1;
+
+        public Framed() { }
+
+        private Framed(SerializationInfo info, StreamingContext context) : base(info, context) { }
+
+        public override void GetObjectData(SerializationInfo info, StreamingContext context)
+        {
+            if (framed) info.AddValue("before", 1);
+            for (int i = 0; i < asks; i++) Extend.Serialize(this, info);
+            if (framed) info.AddValue("after", "x");
+        }
+    }
+
+    [Fact]
+    public void Entries_a_class_adds_itself_keep_their_place_around_the_tagged_members_in_the_stream()
+    {
+        Fixtures.Register();
+        SaveRegistry.Register<Framed>();
+        var list = new List<Framed> { new(), new() { framed = true }, new() { note = null }, new() { framed = true, note = null } };
+
+        var bytes = new SerializeManager().SerializeToBytes(new Box { v = list })!;
+
+        var items = (SZArrayRecord<SerializationRecord>)((ClassRecord)NrbfDecoder.Decode(new MemoryStream(bytes))).GetClassRecord("v")!.GetArrayRecord("_items")!;
+        Assert.Equal<string[]>(
+            [["Level", "note"], ["before", "Level", "note", "after"], ["Level"], ["before", "Level", "after"]],
+            items.GetArray().Take(list.Count).Select(r => ((ClassRecord)r!).MemberNames.ToArray()).ToArray());
+    }
+
+    [Fact]
+    public void Asking_for_the_tagged_members_twice_is_no_save()
+    {
+        Fixtures.Register();
+        SaveRegistry.Register<Framed>();
+        using var log = new LogCapture();
+        Assert.Null(new SerializeManager().SerializeToBytes(new Box { v = new Framed { asks = 2 } }));
+        Assert.Contains("数据序列化异常！错误：", log.Text);
     }
 }

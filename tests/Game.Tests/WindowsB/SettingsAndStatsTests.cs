@@ -20,7 +20,7 @@ public sealed class SettingsAndStatsTests() : InfoWorld(t => t[typeof(LevelValue
     }
 
     static string Grid(StatsView view) => string.Join(" ", view.grid!.Cast<Transform>().Where(t => t.SceneObject.ActiveSelf)
-        .Select(t => t.SceneObject.GetComponent<TechnologyBadgeView>()?.rate!.Value ?? t.SceneObject.Name));
+        .Select(t => t.SceneObject.GetComponent<EquipItemView>()?.rate!.Value ?? t.SceneObject.Name));
 
     [Theory]
     [InlineData(0, 0, "Add Add2")]

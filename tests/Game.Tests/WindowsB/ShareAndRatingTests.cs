@@ -105,8 +105,15 @@ public sealed class ShareAndRatingTests : InfoWorld
         var obj = new SceneObject("Mark");
         obj.Transform.SetParent(UIBuild.Canvas().Transform, false);
         var mark = obj.AddComponent<MarkView>();
-        mark.groups = obj.AddComponent<InfoStars>();
-        for (var i = 0; i < 5; i++) mark.groups.stars.Add(UIBuild.Image(obj.Transform, name: "Star" + i));
+        var row = UIBuild.Empty(obj.Transform, "Stars").SceneObject;
+        for (var i = 0; i < 5; i++)
+        {
+            var star = UIBuild.Image(row.Transform, name: "Star" + i);
+            star.SceneObject.AddComponent<Button>();
+            UIBuild.Image(star.Transform, name: "Lit");
+        }
+        mark.groups = row.AddComponent<StarGroups>();
+        mark.groups.onValueChange.AddListener(mark.OnStarsChange);
         mark.feedBack = new SceneObject("Feedback");
         mark.feedBack.SetActive(false);
         Frame(); // its first frame hides it
@@ -149,7 +156,7 @@ public sealed class ShareAndRatingTests : InfoWorld
         mark.OnShare();
         Clock.Advance(1.1);
         Frame();
-        mark.groups!.SetValue(stars);
+        mark.groups!.stars[stars - 1].OnClick.Invoke();
         Journal.Clear();
 
         mark.OnClickSubmit();

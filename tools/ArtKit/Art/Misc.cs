@@ -21,6 +21,15 @@ internal static class Guide
             p.Canvas.Fill(box.Grow(4), Theme.Outline(Cream));
             p.Canvas.Fill(box, Paints.Vertical(Rgba.White, Cream, 6, 112));
         }, border: new Border(84, 56, 48, 40)); // the tail sits in the fixed bottom-left corner
+        // The story's box has no tail of its own: each speaker's side carries one that points up at the portrait.
+        yield return Make.Sliced(ArtNames.Guide.StoryBox, 160, 120, 40, p =>
+        {
+            var box = S.Rect(6, 6, 154, 114, 26);
+            p.Canvas.Fill(box.Grow(4), Theme.Outline(Cream));
+            p.Canvas.Fill(box, Paints.Vertical(Rgba.White, Cream, 6, 114));
+        });
+        yield return StoryTail(ArtNames.Guide.StoryTailLeft, left: true);
+        yield return StoryTail(ArtNames.Guide.StoryTailRight, left: false);
         yield return Make.Sprite(ArtNames.Guide.Arrow, 64, 80, p => p.Part(S.Rect(22, 4, 42, 44, 4) | S.Triangle((6, 40), (58, 40), (32, 74), 3), Yellow, 3.5));
         for (int i = 0; i < ArtNames.Guide.Heads.Length; i++)
         {
@@ -30,6 +39,19 @@ internal static class Guide
             yield return Make.Sprite(ArtNames.Guide.Heads[i], 220, 260, p => Portrait(p, style), pivotY: 0);
         }
     }
+
+    /// <summary>
+    /// A wedge leaning towards the speaker. Its foot (the lowest 8 pixels) is laid over the box's top edge
+    /// and painted in the box's colour, so the outline of the box breaks where the tail joins.
+    /// </summary>
+    private static Sprite StoryTail(string name, bool left) => Make.Sprite(name, 64, 56, p =>
+    {
+        double X(double x) => left ? x : 64 - x;
+        var wedge = S.Triangle((X(10), 6), (X(24), 52), (X(54), 52), 3);
+        p.Canvas.Fill(wedge.Grow(4), Theme.Outline(Cream));
+        p.Canvas.Fill(wedge, Rgba.White);
+        p.Canvas.Fill(S.Rect(Math.Min(X(20), X(58)), 48, Math.Max(X(20), X(58)), 56), Rgba.White);
+    });
 
     private static void Portrait(Pen p, int who)
     {

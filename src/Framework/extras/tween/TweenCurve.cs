@@ -40,7 +40,7 @@ public class TweenCurve : TweenQueueVector3Base<Transform>
     {
         if (Math.Abs((double)factor - 1.0) < 0.000001) return 1f;
         float seg = 1f / (PointCount - 1);
-        return SegmentMath.Within(factor, seg, inclusiveEnd: false, out _) / seg;
+        return SegmentMath.Within(factor, seg, out _) / seg;
     }
 
     public Vector3 CaculateCurrentValue(int index, float factor)

@@ -30,21 +30,17 @@ public abstract class TweenQueueBase<TValue, TComponent> : TweenBase<TValue, TCo
     {
         if (!HasStops) return;
         var stops = Params!;
-        int n = stops.Count, m = n - 1;
-        float seg = 1f / m;
-        // The segment is the one the factor rule below lands in, so a factor on a stop gives that stop
-        // in both directions instead of jumping to the far end of the next segment.
-        SegmentMath.Within(IsPlayBackword ? 1f - factor : factor, seg, inclusiveEnd: true, out int passed);
+        int m = stops.Count - 1;
+        int passed = Locate(factor, m, out _);
         if (!IsPlayBackword)
         {
-            int i = Math.Clamp(passed, 0, n - 2);
-            CurrentIndex = i;
-            CurrentFrom = stops[i];
-            CurrentTo = stops[i + 1];
+            CurrentIndex = passed;
+            CurrentFrom = stops[passed];
+            CurrentTo = stops[passed + 1];
         }
         else
         {
-            int i = Math.Clamp(m - passed, 1, n - 1);
+            int i = m - passed;
             CurrentIndex = i;
             CurrentFrom = stops[i];
             CurrentTo = stops[i - 1];
@@ -54,9 +50,23 @@ public abstract class TweenQueueBase<TValue, TComponent> : TweenBase<TValue, TCo
     public virtual float CurrentFactor(float factor)
     {
         if (!HasStops) return factor;
-        float seg = 1f / (Params!.Count - 1);
-        float g = IsPlayBackword ? 1f - factor : factor;
-        return SegmentMath.Within(g, seg, inclusiveEnd: true, out _) / seg;
+        Locate(factor, Params!.Count - 1, out float local);
+        return local;
+    }
+
+    /// <summary>
+    /// The segment (counted in the direction of play) and the factor within it, by division: repeated
+    /// subtraction of a single-precision segment length drifts and stops a segment short at the end.
+    /// Factor 1 is the last stop and 0 the first in both directions; on an interior stop the later
+    /// segment is taken, at its start. A factor outside 0..1 (a custom curve) holds the end stop.
+    /// </summary>
+    private int Locate(float factor, int segments, out float local)
+    {
+        double g = IsPlayBackword ? 1.0 - factor : factor;
+        double at = double.IsNaN(g) ? 0 : Math.Clamp(g, 0, 1) * segments;
+        int passed = (int)Math.Min(Math.Floor(at), segments - 1);
+        local = (float)(at - passed);
+        return passed;
     }
 
     protected abstract TValue Mix(TValue from, TValue to, float g);
@@ -95,11 +105,11 @@ internal static class SegmentMath
     private const int MaxSteps = 1024;
 
     /// <summary>
-    /// Takes whole segments off g: while g is above seg (or at it, without <paramref name="inclusiveEnd"/>).
+    /// Takes whole segments off g while g is at or above seg (the curve tween's segment rule).
     /// A factor beyond every sensible range (only a custom curve gives one) would make the subtraction
     /// run for ever, so it is reduced by a remainder first; an infinite one stands at the segment's end.
     /// </summary>
-    public static float Within(float g, float seg, bool inclusiveEnd, out int passed)
+    public static float Within(float g, float seg, out int passed)
     {
         passed = 0;
         if (float.IsInfinity(g)) { passed = int.MaxValue; return seg; }
@@ -108,8 +118,7 @@ internal static class SegmentMath
             passed = int.MaxValue;
             return seg + g % seg;
         }
-        if (inclusiveEnd) { while (g > seg) { g -= seg; passed++; } }
-        else { while (g >= seg) { g -= seg; passed++; } }
+        while (g >= seg) { g -= seg; passed++; }
         return g;
     }
 }

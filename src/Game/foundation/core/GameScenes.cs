@@ -8,6 +8,9 @@ public static class GameScenes
 {
     public const string First = "Start";
 
+    /// <summary>A development build: the first scene carries the developer panel, which also keeps the log on.</summary>
+    public static bool DeveloperPanel { get; set; }
+
     public static void Register()
     {
         Scenes.Register(First, BuildFirst);
@@ -31,6 +34,7 @@ public static class GameScenes
     {
         AudioManager.Create(); // before the loading view asks for its music
         LoadingView.Create();
+        if (DeveloperPanel) DebugPanel.Create();
         // Filled in before its creation hook runs, as a scene file would have it.
         var manager = new SceneObject("GameManager");
         manager.SetActive(false);

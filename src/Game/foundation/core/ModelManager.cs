@@ -6,7 +6,7 @@ using System.Runtime.Serialization;
 /// start-up installs it on the main thread.
 /// </summary>
 [Serializable]
-public sealed class ModelManager : Singleton<ModelManager>, ISerializable
+public sealed class ModelManager : Singleton<ModelManager>, ISerializable, ISaveRoot
 {
     /// <summary>The application version the save was first written by; empty for saves that predate it. Saved under "Version".</summary>
     [Serialize("Version")] public string Version { get; set; } = "";
@@ -28,6 +28,19 @@ public sealed class ModelManager : Singleton<ModelManager>, ISerializable
 
     /// <summary>Rebuilt from the save on a background task: detached, like <see cref="CreateDetached"/>.</summary>
     ModelManager(SerializationInfo info, StreamingContext context) : base(register: false) => Extend.Deserialize(this, info);
+
+    /// <summary>An empty or repeated model entry: the registry that starts would drop a stored model.</summary>
+    public string? LoadMismatch
+    {
+        get
+        {
+            var list = modelList.Count > 0 || models is null ? modelList : [.. models.Values];
+            if (list is null) return "the model list is missing";
+            if (list.Any(m => m is null)) return "the model list holds an empty entry";
+            var repeated = list.GroupBy(m => m.GetType()).FirstOrDefault(g => g.Count() > 1);
+            return repeated is null ? null : "the model list holds " + repeated.Key.Name + " twice";
+        }
+    }
 
     public void GetObjectData(SerializationInfo info, StreamingContext context)
     {

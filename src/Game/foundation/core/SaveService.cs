@@ -34,7 +34,12 @@ public static class SaveService
         {
             get
             {
-                if (manager is not null) return manager;
+                if (manager is not null)
+                {
+                    // Copies go to the data folder of this run (a host may move it between runs).
+                    manager.DataFolder = Application.PersistentDataPath;
+                    return manager;
+                }
                 SavedClasses.RegisterAll();
                 // The desktop has no crash service: the report is the exception with its stack, in the log file.
                 SerializeManager.CrashReporter ??= Lantern.Log.Exception;
@@ -51,7 +56,34 @@ public static class SaveService
 
     sealed class EnginePrefs : ISaveTextStore
     {
-        public string? GetString(string key) => Prefs.HasKey(key) ? Prefs.GetString(key) : null;
+        public string? GetString(string key)
+        {
+            if (!Prefs.HasKey(key)) return null;
+            // Two defaults tell a stored text from an entry of another kind, which reads as the default.
+            if (Prefs.GetString(key, "a") == Prefs.GetString(key, "b")) return Prefs.GetString(key);
+            KeepOtherKind(key);
+            return null;
+        }
+
+        /// <summary>A number where the save text belongs: the game starts new, so the entry is kept aside first.</summary>
+        static void KeepOtherKind(string key)
+        {
+            var value = Prefs.GetInt(key, 0) == Prefs.GetInt(key, 1)
+                ? "int " + Prefs.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : "float " + Prefs.GetFloat(key).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            try
+            {
+                Directory.CreateDirectory(Application.PersistentDataPath);
+                var path = SerializeManager.BadPath(Path.Combine(Application.PersistentDataPath, key));
+                File.WriteAllText(path, value);
+                Lantern.Log.Warning($"The save entry {key} holds a {value.Split(' ')[0]}, not the save text; kept as {path}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Lantern.Log.Error($"The save entry {key} holds a {value.Split(' ')[0]}, not the save text, and could not be kept: {e.Message}");
+            }
+        }
+
         public void SetString(string key, string value) => Prefs.SetString(key, value);
     }
 

@@ -29,6 +29,15 @@ public sealed class PoolSpawnManager : Singleton<PoolSpawnManager>
         SceneObject.KeepAcrossLoads(root);
     }
 
+    /// <summary>Destroys the pools and every object waiting in them: the game is started anew.</summary>
+    public void DestroyAll()
+    {
+        if (root.IsAlive()) SceneObject.Destroy(root!);
+        root = null;
+        pools.Clear();
+        spawnedObjects.Clear();
+    }
+
     SceneObject Root
     {
         get

@@ -14,8 +14,11 @@ internal static class SaveBag
     public static SerializationInfo Fill(ISerializable obj)
     {
         var info = Create(obj.GetType());
-        obj.GetObjectData(info, Context);
+        Fill(obj, info);
         return info;
     }
+
+    /// <summary>Lets a saved object fill the bag given.</summary>
+    public static void Fill(ISerializable obj, SerializationInfo info) => obj.GetObjectData(info, Context);
 #pragma warning restore SYSLIB0050
 }

@@ -16,6 +16,9 @@ internal sealed class SaveMember
     public Type MemberType { get; }
     public string Key => Tag.name;
     public bool IsField => Member is FieldInfo;
+
+    /// <summary>The member's value on <paramref name="obj"/>.</summary>
+    public object? GetValue(object obj) => Member is FieldInfo f ? f.GetValue(obj) : ((PropertyInfo)Member).GetValue(obj);
 }
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Immutable;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 
 /// <summary>
@@ -25,65 +26,175 @@ public sealed class SaveSnapshot
     public static SaveSnapshot Take(object root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var ids = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
-        var nodes = new List<SaveNode?>();
-        var pending = new Queue<object>();
-
-        int Ref(object o)
+        var taker = new Taker();
+        var outer = Taking;
+        Taking = taker;
+        try
         {
-            if (!ids.TryGetValue(o, out var id))
+            return taker.Run(root);
+        }
+        finally
+        {
+            Taking = outer;
+        }
+    }
+
+    /// <summary>The snapshot being taken on this thread, if any.</summary>
+    [ThreadStatic] private static Taker? Taking;
+
+    /// <summary>
+    /// Lets <see cref="SerializeManager.Serialize"/> hand the tagged members of the object the snapshot is
+    /// asking straight to the snapshot rather than through its bag. False when this call is not that.
+    /// </summary>
+    internal static bool TryTakeMembers(object obj, SerializationInfo info) => Taking?.TakeMembers(obj, info) ?? false;
+
+    /// <summary>One walk of the graph. Bags are asked for in the platform's way, but one bag of each class is handed round while objects leave it empty.</summary>
+    private sealed class Taker
+    {
+        private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
+        private readonly List<SaveNode?> _nodes = [];
+        private readonly Queue<object> _pending = new();
+        private readonly Dictionary<Type, SerializationInfo> _bags = [];
+        private readonly Dictionary<Type, ShapeKind> _kinds = [];
+        private readonly Dictionary<Type, bool> _plain = [];
+        private readonly List<(string Name, object Value)> _direct = [];
+        private readonly List<SaveEntry> _entries = [];
+        private readonly List<object?> _items = [];
+        private object? _asking;
+        private SerializationInfo? _bag;
+        private int _directAt;
+
+        public SaveSnapshot Run(object root)
+        {
+            int rootId = Ref(root);
+            while (_pending.TryDequeue(out var o)) _nodes[_ids[o]] = Build(o);
+            var nodes = new SaveNode[_nodes.Count];
+            for (int i = 0; i < nodes.Length; i++) nodes[i] = _nodes[i]!;
+            return new SaveSnapshot(rootId, ImmutableCollectionsMarshal.AsImmutableArray(nodes));
+        }
+
+        public bool TakeMembers(object obj, SerializationInfo info)
+        {
+            if (!ReferenceEquals(info, _bag) || !ReferenceEquals(obj, _asking) || _directAt >= 0) return false;
+            _directAt = info.MemberCount;
+            foreach (var m in SaveMembers.Of(obj.GetType()))
             {
-                id = nodes.Count;
-                ids[o] = id;
-                nodes.Add(null);
-                pending.Enqueue(o);
+                if (m.Tag.deprecated) continue;
+                if (m.GetValue(obj) is { } value) _direct.Add((m.Key, value));
+            }
+            return true;
+        }
+
+        private int Ref(object o)
+        {
+            if (!_ids.TryGetValue(o, out var id))
+            {
+                id = _nodes.Count;
+                _ids[o] = id;
+                _nodes.Add(null);
+                _pending.Enqueue(o);
             }
             return id;
         }
 
-        object? Value(object? v)
+        /// <summary>A value kept as it is, or a reference to the node the object becomes.</summary>
+        private object? Value(object? v)
         {
-            if (v is null || IsPlainValue(v)) return v;
-            if (v.GetType().IsEnum)
+            if (v is null) return null;
+            if (v is Type) return IsPlainValue(v) ? v : new SaveRef(Ref(v));
+            var type = v.GetType();
+            if (!_plain.TryGetValue(type, out var plain))
             {
-                SaveShapes.NameOf(v.GetType());
-                return v;
+                plain = IsPlainValue(v);
+                if (!plain && type.IsEnum)
+                {
+                    SaveShapes.NameOf(type); // an enum outside the saved set fails here
+                    plain = true;
+                }
+                _plain[type] = plain;
             }
-            return new SaveRef(Ref(v));
+            return plain ? v : new SaveRef(Ref(v));
         }
 
-        SaveNode Build(object o)
+        private SaveNode Build(object o)
         {
             var type = o.GetType();
-            SaveShapes.NameOf(type); // fails now, on the main thread, for a type the reader would refuse
-            switch (SaveShapes.KindOf(type))
+            if (!_kinds.TryGetValue(type, out var kind))
+            {
+                SaveShapes.NameOf(type); // fails now, on the main thread, for a type the reader would refuse
+                _kinds[type] = kind = SaveShapes.KindOf(type);
+            }
+            switch (kind)
             {
                 case ShapeKind.Saved:
-                    var info = SaveBag.Fill((ISerializable)o);
-                    var members = ImmutableArray.CreateBuilder<SaveEntry>(info.MemberCount);
-                    foreach (var e in info)
-                        if (e.Value is not null) members.Add(new SaveEntry(e.Name, Value(e.Value)!));
-                    return new SavedObjectNode(type, members.ToImmutable());
+                    return new SavedObjectNode(type, Members((ISerializable)o, type));
                 case ShapeKind.List or ShapeKind.Queue or ShapeKind.HashSet or ShapeKind.Array:
-                    var items = ImmutableArray.CreateBuilder<object?>();
-                    foreach (var item in (IEnumerable)o) items.Add(Value(item));
-                    return new SequenceNode(type, items.ToImmutable());
+                    _items.Clear();
+                    foreach (var item in (IEnumerable)o) _items.Add(Value(item));
+                    return new SequenceNode(type, [.. _items]);
                 case ShapeKind.Dictionary:
-                    var entries = ImmutableArray.CreateBuilder<KeyValuePair<object, object?>>();
-                    foreach (DictionaryEntry e in (IDictionary)o) entries.Add(new(Value(e.Key)!, Value(e.Value)));
-                    return new MapNode(type, entries.ToImmutable());
+                    var map = (IDictionary)o;
+                    var entries = new KeyValuePair<object, object?>[map.Count];
+                    int n = 0;
+                    foreach (DictionaryEntry e in map) entries[n++] = new(Value(e.Key)!, Value(e.Value));
+                    return new MapNode(type, ImmutableCollectionsMarshal.AsImmutableArray(entries));
                 default:
                     throw new NotSupportedException($"{type} cannot be saved as an object of its own.");
             }
         }
 
-        int rootId = Ref(root);
-        while (pending.Count > 0)
+        /// <summary>The bag's entries in bag order, null values left out; the members handed over directly stand where the object asked for them.</summary>
+        private ImmutableArray<SaveEntry> Members(ISerializable o, Type type)
         {
-            var o = pending.Dequeue();
-            nodes[ids[o]] = Build(o);
+            if (!_bags.Remove(type, out var info)) info = SaveBag.Create(type);
+            _asking = o;
+            _bag = info;
+            _directAt = -1;
+            _direct.Clear();
+            try
+            {
+                SaveBag.Fill(o, info);
+            }
+            finally
+            {
+                _asking = null;
+                _bag = null;
+            }
+
+            _entries.Clear();
+            int count = info.MemberCount;
+            if (count == 0)
+            {
+                AddDirect();
+                // Left as it was made: the next object of the class may have it.
+                if (info.ObjectType == type && !info.IsFullTypeNameSetExplicit && !info.IsAssemblyNameSetExplicit) _bags[type] = info;
+            }
+            else
+            {
+                if (_directAt >= 0) RefuseRepeats(info);
+                int at = _directAt < 0 ? count : _directAt, i = 0;
+                foreach (var e in info)
+                {
+                    if (i++ == at) AddDirect();
+                    if (e.Value is not null) _entries.Add(new SaveEntry(e.Name, Value(e.Value)!));
+                }
+                if (at == count) AddDirect();
+            }
+            return [.. _entries];
         }
-        return new SaveSnapshot(rootId, nodes.Select(n => n!).ToImmutableArray());
+
+        private void AddDirect()
+        {
+            foreach (var (name, value) in _direct) _entries.Add(new SaveEntry(name, Value(value)!));
+        }
+
+        /// <summary>A name in the bag and among the tagged members is refused, as the bag itself refuses a name twice.</summary>
+        private void RefuseRepeats(SerializationInfo info)
+        {
+            foreach (var e in info)
+                foreach (var (name, _) in _direct)
+                    if (name == e.Name) throw new SerializationException($"Cannot add the same member twice to a SerializationInfo object: {name}.");
+        }
     }
 
     /// <summary>A snapshot made by hand (tests build old or broken layouts this way).</summary>

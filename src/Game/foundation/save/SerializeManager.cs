@@ -204,10 +204,41 @@ public sealed partial class SerializeManager
             KeepCopy(key, text);
             return null;
         }
-        var root = await DeSerializeFromBytesAsync(bytes);
+        var (root, mismatch) = await Task.Run(() =>
+        {
+            try
+            {
+                return DecodeForLoad(bytes);
+            }
+            catch (Exception e)
+            {
+                DecodeFailed(e);
+                return (null, null);
+            }
+        });
         if (root is null) KeepCopy(key, text);
+        else if (mismatch is not null)
+        {
+            // The game that starts is not the stored one; the next save would overwrite the only copy.
+            Log.Warning($"The save {key} did not load whole: {mismatch}.");
+            KeepCopy(key, text);
+        }
         return root;
     }
+
+    /// <summary>Decodes for a load (throwing like <see cref="Decode"/>): the root and what of the stream the game left out.</summary>
+    private (object? Root, string? Mismatch) DecodeForLoad(byte[] bytes)
+    {
+        t_skipped = 0;
+        t_firstSkipped = null;
+        var root = Decode(bytes);
+        if (t_skipped > 0) return (root, $"{t_skipped} saved entr{(t_skipped == 1 ? "y" : "ies")} the game has no member for, first {t_firstSkipped}");
+        return (root, (root as ISaveRoot)?.LoadMismatch);
+    }
+
+    // Entries of the decode running on this thread that no member took.
+    [ThreadStatic] private static int t_skipped;
+    [ThreadStatic] private static string? t_firstSkipped;
 
     /// <summary>Runs <see cref="LoadFromFile"/> on a background task.</summary>
     public Task<object?> LoadDataAsync(string path) =>
@@ -231,7 +262,14 @@ public sealed partial class SerializeManager
                 bytes = new byte[file.Length];
                 file.ReadExactly(bytes);
             }
-            return Decode(bytes);
+            var (root, mismatch) = DecodeForLoad(bytes);
+            if (mismatch is not null)
+            {
+                var copy = BadPath(path);
+                File.Copy(path, copy);
+                Log.Warning($"The save file {path} did not load whole: {mismatch}. Kept a copy as {copy}.");
+            }
+            return root;
         }
         catch (Exception e)
         {
@@ -286,7 +324,7 @@ public sealed partial class SerializeManager
     }
 
     /// <summary>A new ".bad" name beside <paramref name="path"/>; earlier copies are never overwritten.</summary>
-    private static string BadPath(string path)
+    internal static string BadPath(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var candidate = $"{path}.{stamp}.bad";
@@ -344,11 +382,11 @@ public sealed partial class SerializeManager
     /// <summary>Writes the tagged members of <paramref name="obj"/> into the bag; deprecated and null members are left out.</summary>
     public static void Serialize(object obj, SerializationInfo info)
     {
+        if (SaveSnapshot.TryTakeMembers(obj, info)) return;
         foreach (var m in SaveMembers.Of(obj.GetType()))
         {
             if (m.Tag.deprecated) continue;
-            var value = m.Member is FieldInfo f ? f.GetValue(obj) : ((PropertyInfo)m.Member).GetValue(obj);
-            if (value is not null) info.AddValue(m.Key, value, value.GetType());
+            if (m.GetValue(obj) is { } value) info.AddValue(m.Key, value, value.GetType());
         }
     }
 
@@ -358,7 +396,11 @@ public sealed partial class SerializeManager
         var type = obj.GetType();
         foreach (SerializationEntry entry in info)
         {
-            if (SaveMembers.ForKey(type, entry.Name) is not { } m) continue;
+            if (SaveMembers.ForKey(type, entry.Name) is not { } m)
+            {
+                if (t_skipped++ == 0) t_firstSkipped = type.Name + "." + entry.Name;
+                continue;
+            }
             if (m.Member is FieldInfo field)
                 field.SetValue(obj, entry.Value);
             else

@@ -33,6 +33,8 @@ public partial class DebugView : GameBehaviour
         base.Awake();
         // Known from creation on, so a panel in the first scene is seen by the start-up in the same frame.
         Instance = this;
+        // The console's device id is the game's random install id: no hardware id is ever read.
+        Drev.DebugTool.DebugPlatform.DeviceUniqueIdentifier ??= Drev.Analysis.AnalysisManager.UserID;
     }
 
     protected override void Start()
@@ -126,6 +128,10 @@ public partial class DebugView : GameBehaviour
     /// <summary>Reloads the game from its first scene, reading the save only when <see cref="loadData"/> is on.</summary>
     public void LoadScene()
     {
+        // The running game goes first (saved as it goes): the new start must not make a second one.
+        GameRestart.TearDown();
+        // The panel stays for the new game; its handlers go to the new game's events.
+        RegisterEvent();
         var save = SaveService.Current is WithoutLoading off ? off.Save : SaveService.Current;
         SaveService.Current = loadData?.IsOn ?? true ? save : new WithoutLoading(save);
         panel?.SetActive(false);

@@ -183,6 +183,11 @@ public sealed class UIManager : GameBehaviour
     {
         if (stack.Count > 0 && window.Type == WindowType.Main) return;
         if (stack.Count == 0 && window.Type != WindowType.Main) ShowView(WindowType.Main, null);
+        if (!stack.Contains(window) && Opening() is { } opening)
+        {
+            WaitUnder(window, opening);
+            return;
+        }
         if (stack.Remove(window))
         {
             stack.Add(window);
@@ -215,6 +220,27 @@ public sealed class UIManager : GameBehaviour
         window.SceneObject.SetActive(true);
         SortWindowLayer();
         Dispatch(UIEvent.OnCurrentUIChange, window, isInit);
+    }
+
+    // The window above the main one whose show step is running now, if any.
+    UIWindow? Opening()
+    {
+        for (var i = stack.Count - 1; i >= 0; i--)
+            if (stack[i].Type != WindowType.Main && becomingCurrent.Contains(stack[i])) return stack[i];
+        return null;
+    }
+
+    /// <summary>
+    /// A window opened by another one's show step (the rewards the level-up window hands over) waits under
+    /// it: the window being opened stays on top and current, and the other one's turn comes when it closes.
+    /// </summary>
+    void WaitUnder(UIWindow window, UIWindow above)
+    {
+        stack.Insert(stack.IndexOf(above), window);
+        window.Transform.SetSiblingIndex(above.Transform.GetSiblingIndex());
+        window.OnShow();
+        window.SceneObject.SetActive(true);
+        SortWindowLayer();
     }
 
     /// <summary>Shows the mask first under <paramref name="owner"/>, or hides it under the manager.</summary>

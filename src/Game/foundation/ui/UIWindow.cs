@@ -57,7 +57,7 @@ public class UIWindow : View
         var order = sortingOrder;
         foreach (var nested in GetComponentsInChildren<Canvas>(includeInactive: true))
         {
-            if (nested == canvas) continue;
+            if (nested == canvas || nested.GetComponent<OwnCanvasOrder>() is not null) continue;
             nested.OverrideSorting = true;
             nested.SortingOrder = order += 10;
             nested.SortingLayerId = canvas.SortingLayerId;
@@ -65,3 +65,6 @@ public class UIWindow : View
         EffectSorting.SortBelow(SceneObject, canvas);
     }
 }
+
+/// <summary>Marks a canvas inside a window that keeps its own order when the window is sorted (the toast over every window).</summary>
+public sealed class OwnCanvasOrder : Script { }

@@ -8,13 +8,14 @@ using Lantern.UI;
 public sealed class LinkOfferView : Script
 {
     public const string Title = "Snack Link";
-    public const string Question = "A special customer is on the way!\nJoin the snacks before they reach the till?";
+    public const string Question = "A special customer is on the way!";
     public const string StartLabel = "Play";
     public const string DeclineLabel = "Not now";
-    public static readonly Vector2 PanelSize = new(640, 380);
+    /// <summary>A small card: it stands beside the shelves, over the door, where it covers no slot.</summary>
+    public static readonly Vector2 PanelSize = new(210, 215);
 
     public LinkGameTrigger? trigger;
-    public Slider? bar;
+    public SliderGroup? bar;
     public Text? countdown;
     public Button? start;
     public Button? decline;
@@ -29,7 +30,11 @@ public sealed class LinkOfferView : Script
     void Sync()
     {
         if (trigger is null) return;
-        bar?.SetValueWithoutNotify(Mathf.Clamp01(trigger.slider));
+        if (bar is not null)
+        {
+            bar.value = Mathf.Clamp01(trigger.slider);
+            bar.Refresh();
+        }
         if (countdown is not null) countdown.Value = Seconds(trigger.timer);
     }
 
@@ -40,20 +45,20 @@ public sealed class LinkOfferView : Script
         panel.RectTransform.SizeDelta = PanelSize;
         var view = panel.SceneObject.AddComponent<LinkOfferView>();
 
-        var title = UIBuild.Label(panel.Transform, Title, UITheme.TitleSize, TextAnchor.MiddleCenter, name: "Title");
-        title.RectTransform.SizeDelta = new Vector2(PanelSize.x - 80, 56);
-        title.RectTransform.AnchoredPosition = new Vector2(0, 136);
-        var question = UIBuild.Label(panel.Transform, Question, alignment: TextAnchor.MiddleCenter, name: "Question");
-        question.RectTransform.SizeDelta = new Vector2(PanelSize.x - 80, 96);
-        question.RectTransform.AnchoredPosition = new Vector2(0, 60);
+        var title = UIBuild.Label(panel.Transform, Title, 30, TextAnchor.MiddleCenter, name: "Title");
+        title.RectTransform.SizeDelta = new Vector2(PanelSize.x - 20, 36);
+        title.RectTransform.AnchoredPosition = new Vector2(0, 82);
+        var question = UIBuild.Label(panel.Transform, Question, 20, TextAnchor.MiddleCenter, name: "Question");
+        question.RectTransform.SizeDelta = new Vector2(PanelSize.x - 20, 50);
+        question.RectTransform.AnchoredPosition = new Vector2(0, 40);
 
         view.bar = Bar(panel.Transform);
-        view.countdown = UIBuild.Label(panel.Transform, "", alignment: TextAnchor.MiddleCenter, name: "Seconds");
-        view.countdown.RectTransform.SizeDelta = new Vector2(80, 40);
-        view.countdown.RectTransform.AnchoredPosition = new Vector2(250, -20);
+        view.countdown = UIBuild.Label(panel.Transform, "", 24, TextAnchor.MiddleCenter, name: "Seconds");
+        view.countdown.RectTransform.SizeDelta = new Vector2(44, 30);
+        view.countdown.RectTransform.AnchoredPosition = new Vector2(72, 4);
 
-        view.start = Button(panel.Transform, StartLabel, ArtNames.Dialog.ButtonGreen, 130, "Start");
-        view.decline = Button(panel.Transform, DeclineLabel, ArtNames.Dialog.ButtonGrey, -130, "Decline");
+        view.start = Button(panel.Transform, StartLabel, ArtNames.Dialog.ButtonGreen, -42, 52, "Start");
+        view.decline = Button(panel.Transform, DeclineLabel, ArtNames.Dialog.ButtonGrey, -88, 38, "Decline");
 
         // Added last: the trigger hides its panel as soon as it wakes.
         var trigger = view.trigger = panel.SceneObject.AddComponent<LinkGameTrigger>();
@@ -62,26 +67,17 @@ public sealed class LinkOfferView : Script
         return trigger;
     }
 
-    static Slider Bar(Transform parent)
+    // The bar only shows the time: it takes no touches.
+    static SliderGroup Bar(Transform parent)
     {
-        var frame = UIBuild.Image(parent, LinkArt.Link(ArtNames.Link.TimerFrame), null, "Bar");
-        frame.RectTransform.SizeDelta = new Vector2(420, 36);
-        frame.RectTransform.AnchoredPosition = new Vector2(-30, -20);
-        var area = UIBuild.Empty(frame.Transform, "Fill Area");
-        area.Stretch(4, 4, 4, 4);
-        var fill = UIBuild.Image(area.Transform, LinkArt.Link(ArtNames.Link.TimerFill), null, "Fill");
-        fill.RectTransform.Stretch();
-        fill.RaycastTarget = false;
-        var slider = frame.SceneObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        // The bar only shows the time; it must not be dragged.
-        slider.Interactable = false;
-        slider.SetValueWithoutNotify(1);
-        slider.UpdateVisuals();
-        return slider;
+        var bar = SegmentedBar.Build(parent, "Bar", 1, 136, 22, LinkArt.Link(ArtNames.Link.TimerFrame), LinkArt.Link(ArtNames.Link.TimerFill));
+        bar.SceneObject.Rect().AnchoredPosition = new Vector2(-24, 4);
+        bar.value = 1;
+        bar.Refresh();
+        return bar;
     }
 
-    static Button Button(Transform parent, string label, string sprite, float x, string name)
+    static Button Button(Transform parent, string label, string sprite, float y, float height, string name)
     {
         var button = UIBuild.Button(parent, label, name: name);
         if (button.TargetGraphic is Image image && LinkArt.Dialog(sprite) is { } art)
@@ -91,8 +87,8 @@ public sealed class LinkOfferView : Script
             image.Color = Color.white;
         }
         var rect = button.GetComponent<RectTransform>()!;
-        rect.SizeDelta = new Vector2(240, 88);
-        rect.AnchoredPosition = new Vector2(x, -116);
+        rect.SizeDelta = new Vector2(PanelSize.x - 30, height);
+        rect.AnchoredPosition = new Vector2(0, y);
         return button;
     }
 }

@@ -8,6 +8,9 @@ using Lantern.UI;
 /// </summary>
 public sealed class BuffAnimView : UIBehaviour
 {
+    /// <summary>The pop-up's animation graph; its opening state's length is how long a pop-up shows.</summary>
+    public const string GraphPath = "Animation/BuffPopup";
+
     public SceneObject? animator;
     public Image? sprite1;
     public Sprite?[] sprites1 = [];

@@ -8,6 +8,9 @@ using Lantern.UI;
 /// </summary>
 public sealed class UnLockTriggerView : View
 {
+    /// <summary>The unlock's animation graph; its opening state's length is how long the unlock shows.</summary>
+    public const string GraphPath = "Animation/UnlockPopup";
+
     public Image? iconImage;
     public Image? textImage;
     public Transform? startPos;

@@ -72,14 +72,16 @@ public abstract class CurrencyView : GameBehaviour
 
     public async Task Burst()
     {
+        var wait = 1200;
         if (collectCoinsAnimtor is { } burst)
         {
-            // Switching it on again replays the burst.
+            // Switching it on again replays the burst; a coin burst holds the queue until its last coin lands.
             burst.SetActive(false);
             burst.SetActive(true);
+            if (burst.GetComponent<CollectCoinsAnimtor>() is { } coins) wait = (int)MathF.Ceiling(coins.Duration * 1000);
         }
         AudioManager.PlayClip(BurstSound, 1);
-        await PopupQueue.Wait(1200);
+        await PopupQueue.Wait(wait);
     }
 }
 

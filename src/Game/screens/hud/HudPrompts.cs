@@ -53,16 +53,18 @@ public static class HudPrompts
         var mark = holder.SceneObject.AddComponent<MarkView>();
         var stars = UIBuild.Empty(panel.Transform, "Stars");
         stars.At(0, 30).Sized(450, 80);
-        var group = stars.SceneObject.AddComponent<InfoStars>();
         for (var i = 0; i < 5; i++)
         {
             var star = UIBuild.Image(stars.Transform, UISprites.Disc, UITheme.TrackColor, "Star" + i);
             star.RectTransform.At(-180 + i * 90, 0).Sized(72, 72);
-            var value = i + 1;
-            star.SceneObject.AddComponent<Button>().OnClick.AddListener(() => group.SetValue(value));
-            group.stars.Add(star);
+            star.SceneObject.AddComponent<Button>();
+            // The lit picture is the star's first child; the row hides it until the star is chosen.
+            var lit = UIBuild.Image(star.Transform, UISprites.Disc, new Color(1f, 0.8f, 0.1f), "Lit");
+            lit.RectTransform.Stretch();
+            lit.RaycastTarget = false;
         }
-        group.onChange = mark.OnStarsChange;
+        var group = stars.SceneObject.AddComponent<StarGroups>();
+        group.onValueChange.AddListener(mark.OnStarsChange);
         var submit = WindowKit.Button(panel.Transform, "Rate", "Submit", 0, -120, 240);
         submit.OnClick.AddListener(mark.OnClickSubmit);
         Close(panel).OnClick.AddListener(mark.OnClickClose);

@@ -1,4 +1,5 @@
 using Lantern;
+using Lantern.Motion;
 using Lantern.UI;
 using Hud = ArtNames.Hud;
 
@@ -76,7 +77,8 @@ public static class HudTemplates
 
         var levelBox = UIBuild.Empty(t, "Level").Place(ScreenLayout.Level);
         var badge = Picture(levelBox.Transform, "Badge", HudArt(Hud.LevelBadge), 90, 90).Pin(0, 0.5f, 45, 0, 90, 90);
-        Add<LevelView>(levelBox.SceneObject, content).text = Text(badge.Transform, "Value", 24, color: Color.white).Pin(0.5f, 0.5f, 0, 0, 90, 40);
+        // Dark ink on the orange badge: white there is hard to read.
+        Add<LevelView>(levelBox.SceneObject, content).text = Text(badge.Transform, "Value", 26).Pin(0.5f, 0.5f, 0, 0, 80, 40);
         var exp = Add<ExpView>(levelBox.SceneObject, content);
         exp.slider = Bar(levelBox.Transform, "Exp", HudArt(Hud.ExpBarFrame), HudArt(Hud.ExpBarFill), 140, 30).Pin(1, 0.5f, -70, 0, 140, 30);
         exp.head = badge.Transform;
@@ -100,7 +102,8 @@ public static class HudTemplates
         energyView.sprites = [.. Hud.Energy.Select(HudArt)];
         energyView.time_text = TimeBadge(energy.Transform, -34);
 
-        var offline = UIBuild.Button(t, "", null, "OffLine");
+        var offline = UIBuild.Button(t, "", null, "OffLineBtn");
+        offline.SceneObject.AddComponent<ViewIdentity>().Identity = Identity.Global("OffLineBtn");
         offline.RectTransform.Place(ScreenLayout.TopBadge(1));
         Picture(offline.Transform, "Icon", HudArt(Hud.Coin), 44, 44).Pin(0.5f, 0.5f, 0, 6, 44, 44);
         Text(offline.Transform, "Amount", 18, color: Color.white).Pin(0.5f, 0, 0, 10, 90, 24).RaycastTarget = false;
@@ -130,22 +133,25 @@ public static class HudTemplates
         // The empty-shelves hint over the shelves (it takes no pointer) and the offline badge.
         var tips = UIBuild.Empty(t, "Tips").Place(ScreenLayout.ShelvesHint);
         var tipsView = Add<MainViewTips>(tips.SceneObject, content);
-        var hint = Text(tips.Transform, "EmptyShelves", 28);
+        // On a pill of its own, so it reads over the shelves' labels.
+        var pill = UIBuild.Image(tips.Transform, UISprites.RoundedBox, new Color(0.2f, 0.12f, 0.08f, 0.75f), "EmptyShelves");
+        pill.RaycastTarget = false;
+        pill.RectTransform.Stretch();
+        var hint = Text(pill.Transform, "Text", 26, color: Color.white);
         hint.RectTransform.Stretch();
         hint.RaycastTarget = false;
         hint.Value = "Drag goods onto a shelf to sell them";
-        tipsView.state_obj = hint.SceneObject;
+        tipsView.state_obj = pill.SceneObject;
         tipsView.offLine_obj = offline.SceneObject;
 
         // Money earned by sales floats up from the checkout.
         var floating = UIBuild.Empty(t, "Earned");
         floating.Stretch();
         var earned = Add<EarningTextView>(floating.SceneObject, content);
-        var from = ScreenLayout.Checkout;
-        earned.startPos = UIBuild.Empty(floating.Transform, "From").Place(new ScreenRect(from.X, from.Top, 10, 10)).Transform;
-        earned.endPos = UIBuild.Empty(floating.Transform, "To").Place(new ScreenRect(from.X, from.Top + 140, 10, 10)).Transform;
+        earned.startPos = UIBuild.Empty(floating.Transform, "From").Place(ScreenLayout.SaleFrom).Transform;
+        earned.endPos = UIBuild.Empty(floating.Transform, "To").Place(ScreenLayout.SaleTo).Transform;
         earned.template = Text(floating.Transform, "Number", 34, color: new Color(1f, 0.85f, 0.2f));
-        earned.template.RectTransform.Place(new ScreenRect(from.X, from.Top, 200, 50));
+        earned.template.RectTransform.Place(ScreenLayout.SaleFrom);
         earned.template.RaycastTarget = false;
         earned.template.SceneObject.SetActive(false);
 
@@ -161,11 +167,17 @@ public static class HudTemplates
         window.buttoms = [bottomTemplate, bottomTemplate];
 
         Celebrations(t, content);
-        LinkOfferView.Build(t);
+        var linkOffer = LinkOfferView.Build(t);
+        linkOffer.GetComponent<RectTransform>()!.Place(ScreenLayout.LinkOffer);
+        HudEntries.LinkBonus(linkOffer.Transform);
 
-        // The toast on top.
+        // The toast on top of every window: a canvas of its own that the window sorting leaves alone.
         var toastHolder = UIBuild.Empty(t, "Message");
         toastHolder.Stretch();
+        var toastCanvas = toastHolder.SceneObject.AddComponent<Canvas>();
+        toastCanvas.OverrideSorting = true;
+        toastCanvas.SortingOrder = ShopOverlays.ToastOrder;
+        toastHolder.SceneObject.AddComponent<OwnCanvasOrder>();
         var toast = UIBuild.Image(toastHolder.Transform, UISprites.RoundedBox, new Color(0.2f, 0.12f, 0.08f, 0.85f), "Toast");
         toast.RaycastTarget = false;
         toast.Pin(0.5f, 0.5f, 0, 0, 560, 90);
@@ -178,18 +190,29 @@ public static class HudTemplates
         foreach (var obj in content) obj.SetActive(true);
     }
 
+    const int BurstCoins = 6;
+
     /// <summary>A balance on its plate; <paramref name="content"/> collects what must wake filled in, when given.</summary>
     internal static void Counter<T>(Transform t, string name, ScreenRect at, string icon, string burst, List<SceneObject>? content) where T : CurrencyView, new()
     {
         var plate = UIBuild.Image(t, HudArt(Hud.CounterFrame) ?? UISprites.RoundedBox, Color.white, name);
         plate.RaycastTarget = false;
         plate.RectTransform.Place(at);
-        Picture(plate.Transform, "Icon", HudArt(icon), at.H - 10, at.H - 10).Pin(0, 0.5f, at.H / 2, 0, at.H - 10, at.H - 10);
+        var counterIcon = Picture(plate.Transform, "Icon", HudArt(icon), at.H - 10, at.H - 10);
+        counterIcon.Pin(0, 0.5f, at.H / 2, 0, at.H - 10, at.H - 10);
         var view = content is null ? plate.SceneObject.AddComponent<T>() : Add<T>(plate.SceneObject, content);
         view.text = Text(plate.Transform, "Value", color: Color.white).Pin(0.5f, 0.5f, at.H / 2 - 10, 0, at.W - at.H - 10, 50);
-        var flying = Picture(plate.Transform, "Burst", Art(ArtNames.Atlas.Effect, burst), 80, 80);
-        flying.SceneObject.SetActive(false);
-        view.collectCoinsAnimtor = flying.SceneObject;
+        // The coins pop up in a ring in the middle of the screen and fly into the counter's icon.
+        var holder = UIBuild.Empty(t, name + "Burst").Pin(0.5f, 0.5f, 0, 150, 10, 10);
+        holder.SceneObject.SetActive(false);
+        var coins = holder.SceneObject.AddComponent<CollectCoinsAnimtor>();
+        for (var i = 0; i < BurstCoins; i++)
+        {
+            var angle = i * MathF.Tau / BurstCoins;
+            Picture(holder.Transform, "Coin" + i, Art(ArtNames.Atlas.Effect, burst), 64, 64).Pin(0.5f, 0.5f, 110 * MathF.Cos(angle), 110 * MathF.Sin(angle), 64, 64);
+        }
+        coins.target = counterIcon.Transform;
+        view.collectCoinsAnimtor = holder.SceneObject;
     }
 
     static void SceneEffects(Transform t)
@@ -225,6 +248,7 @@ public static class HudTemplates
         pop.sprites1 = [.. Hud.BuffPictures.Select(HudArt)];
         pop.name_text = Text(anim.Transform, "Name", 34).Pin(0.5f, 1, 0, -40, 360, 50);
         pop.count_text = Text(anim.Transform, "Count", 40).Pin(0.5f, 0, 0, 60, 360, 60);
+        anim.SceneObject.AddComponent<MotionAnimator>().GraphPath = BuffAnimView.GraphPath;
         anim.SceneObject.SetActive(false);
 
         var unlock = UIBuild.Empty(t, "Unlock").Pin(0.5f, 0.5f, 0, 0, 420, 420);
@@ -236,6 +260,7 @@ public static class HudTemplates
         unlockView.textImage = Picture(unlockAnim.Transform, "Caption", null, 360, 80).Pin(0.5f, 0, 0, 70, 360, 80);
         unlockView.iconSprites = [.. ArtNames.Reward.UnlockIcons.Select(n => Art(ArtNames.Atlas.Reward, n))];
         unlockView.textSprites = [.. ArtNames.Reward.UnlockCaptions.Select(n => Art(ArtNames.Atlas.Reward, n))];
+        unlockAnim.SceneObject.AddComponent<MotionAnimator>().GraphPath = UnLockTriggerView.GraphPath;
         unlockAnim.SceneObject.SetActive(false);
         unlock.SceneObject.SetActive(false);
 
@@ -265,6 +290,7 @@ public static class HudTemplates
         var badge = Picture(parent, "TimeBadge", HudArt(Hud.TimeBadge), 110, 36).Pin(0.5f, 0.5f, 0, y, 110, 36);
         var label = Text(badge.Transform, "Time", 22, color: Color.white);
         label.RectTransform.Stretch();
+        label.SceneObject.AddComponent<TimeColdDownComponent>();
         return label;
     }
 

@@ -140,9 +140,15 @@ public sealed class TopBarView : GameBehaviour
     public SceneObject? root;
     public SceneObject? closeBtn;
 
+    static TopBarView? last;
+
+    /// <summary>The top bar while it shows over the current window; null when none does.</summary>
+    public static TopBarView? Shown => last.IsAlive() && last!.root?.ActiveInHierarchy == true ? last : null;
+
     protected override void Awake()
     {
         base.Awake();
+        last = this;
         root?.SetActive(false);
         closeBtn?.GetComponent<Button>()?.OnClick.AddListener(Back);
     }

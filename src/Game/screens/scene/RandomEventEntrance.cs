@@ -29,9 +29,8 @@ public sealed class RandomEventEntrance : GameBehaviour
         else ShopWindow.ShowView(Gift);
     }
 
-    /// <summary>Where the gift stands on the shop canvas: on the back wall left of the door, clear of the shelves.</summary>
-    public static readonly Vector2 Position = new(270, 400);
-    public const float Size = 110;
+    /// <summary>Where the gift stands: the free badge place right of the earnings, clear of every slot and button.</summary>
+    public static readonly ScreenRect Place = ScreenLayout.TopBadge(5);
 
     /// <summary>The controller with its entrance, on the shop canvas (built inactive, filled, then woken).</summary>
     public static SpecialEventController Build(Transform shop)
@@ -41,7 +40,7 @@ public sealed class RandomEventEntrance : GameBehaviour
         holder.SceneObject.SetActive(false);
         var controller = holder.SceneObject.AddComponent<SpecialEventController>();
         var picture = UIBuild.Image(holder.Transform, HudTemplates.HudArt(ArtNames.Hud.BuffGift), Color.white, "Entrance");
-        picture.RectTransform.At(Position.x, Position.y).Sized(Size, Size);
+        picture.RectTransform.Place(Place);
         picture.PreserveAspect = true;
         var entrance = picture.SceneObject.AddComponent<RandomEventEntrance>();
         entrance.controller = controller;

@@ -10,6 +10,8 @@ public static class ShopOverlays
     /// <summary>Window canvases sort from the root up (100 per stacked window), over the shop (0) and its customers; the guide over all.</summary>
     public const int WindowOrder = 0;
     public const int GuideOrder = 5000;
+    /// <summary>The toast draws over every window, its mask and the guide; it takes no pointer.</summary>
+    public const int ToastOrder = GuideOrder + 100;
 
     /// <summary>
     /// The window manager under the window root, filled in before it wakes, as scene data would have it;
@@ -28,6 +30,7 @@ public static class ShopOverlays
         mask.RectTransform.Stretch();
         mask.Enabled = false;
         var manager = holder.AddComponent<UIManager>();
+        holder.AddComponent<BackKey>();
         manager.mask = mask;
         manager.UIRoot = root;
         manager.GuideRoot = guide;

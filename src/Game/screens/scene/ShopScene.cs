@@ -172,11 +172,32 @@ public static class ShopScene
             var shelf = Group(place.Transform, "ShelfView");
             shelf.SceneObject.Rect().Stretch();
             var view = shelf.SceneObject.AddComponent<ShelfItemView>();
+            // The slots stand on the board once the shelf is built; before, a sign names the level that builds it.
+            var board = Group(shelf, "Board");
+            board.SceneObject.Rect().Stretch();
             var slots = new ShelfSlotItem[2];
-            for (var i = 0; i < slots.Length; i++) slots[i] = BuildShelfSlot(shelf, scene, elements, i == 0 ? -58 : 58, 14);
+            for (var i = 0; i < slots.Length; i++)
+            {
+                slots[i] = BuildShelfSlot(board, scene, elements, i == 0 ? -58 : 58, 14);
+                slots[i].SceneObject.AddComponent<ViewIdentity>().Identity = Identity.Of(CustomIdentity.ShelfSlot, (pos * slots.Length + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             view.slots = slots;
+            var label = shelf.SceneObject.AddComponent<ShelfUnlockLabel>();
+            label.board = board.SceneObject;
+            (label.obstacle, label.unlockLab) = ShelfSign(shelf);
         }
         return controller;
+    }
+
+    /// <summary>The sign on a shelf place that has no shelf yet: the level that brings it.</summary>
+    static (SceneObject, Text) ShelfSign(Transform shelf)
+    {
+        var sign = Place(UIBuild.Image(shelf, UISprites.RoundedBox, new Color(0.45f, 0.28f, 0.16f, 0.85f), "Sign"), 0, 14, 150, 56);
+        sign.RaycastTarget = false;
+        var text = UIBuild.Label(sign.Transform, "", 30, TextAnchor.MiddleCenter, Color.white, "Level");
+        text.RectTransform.Stretch();
+        sign.SceneObject.SetActive(false);
+        return (sign.SceneObject, text);
     }
 
     static ShelfSlotItem BuildShelfSlot(Transform shelf, Func<string, Sprite?> scene, SpriteAtlas? elements, float x, float y)

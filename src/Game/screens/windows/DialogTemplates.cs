@@ -8,20 +8,23 @@ public static class DialogTemplates
     public static void Register()
     {
         Window<LevelUpView>(WindowType.LevelUp, "Level up!", BuildLevelUp);
-        Window<AutoMergeView>(WindowType.AutoMerge, "Auto Merge", (v, body) =>
+        Window<AutoMergeView>(WindowType.AutoMerge, RulesConfig.BuffName(AutoMergeView.BuffId, "Auto Merge"), (v, body) =>
         {
             HudTemplates.Text(body, "Info", 28).Pin(0.5f, 0.5f, 0, 60, 460, 120).Value = "Merges equal goods by itself for a while.";
             v.aDBtnState = VideoGroup(body, -60);
             Button(body, "5 diamonds", Dialog.ButtonBlue, -160, v.OnClickDiamondBtn);
         });
-        Window<CharmView>(WindowType.Charm, "Customer Rush", (v, body) =>
+        // Shorter than the others: the bar sits right under the ribbon, with no empty band above it.
+        Window<CharmView>(WindowType.Charm, RulesConfig.BuffName(RewardController.CharmBuffId, "Customer Rush"), height: 480, fill: (v, body) =>
         {
-            v.slider = HudTemplates.Bar(body, "Time", Art(Dialog.SliderFrame), Art(Dialog.SliderFill), 420, 40).Pin(0.5f, 0.5f, 0, 80, 420, 40);
+            // One segment per purchase: the buff's most time over what one purchase adds.
+            v.slider = SegmentedBar.Build(body, "Time", CharmView.Segments(RulesConfig.Buff(2)), 420, 40, Art(Dialog.SliderFrame), Art(Dialog.SliderFill));
+            v.slider.SceneObject.Rect().Pin(0.5f, 0.5f, 0, 80, 420, 40);
             v.timeText = HudTemplates.Text(body, "Left", 30).Pin(0.5f, 0.5f, 0, 20, 300, 50);
             v.tagImg = HudTemplates.Picture(body, "Tag", Art(Dialog.TagNew), 60, 40).Pin(0.5f, 0.5f, 180, 20, 60, 40);
             v.aDBtnState = VideoGroup(body, -60);
             var buy = Button(body, "", Dialog.ButtonBlue, -160, v.OnClickDimondBuy);
-            v.dimondText = buy.GetComponentInChildren<Text>(includeInactive: true);
+            v.dimondText = WindowKit.PriceCaption(buy, ArtNames.Hud.Diamond);
         });
         Window<BoxEventView>(WindowType.BoxEvent, "Mystery Box", (v, body) =>
         {
@@ -30,7 +33,7 @@ public static class DialogTemplates
             Button(body, "3 diamonds", Dialog.ButtonBlue, -120, v.DiamondBuy);
             Button(body, "Open one", Dialog.ButtonOrange, -210, v.Open);
         });
-        Window<EarningEventView>(WindowType.EarningEvent, "Earnings Boost", (v, body) =>
+        Window<EarningEventView>(WindowType.EarningEvent, RulesConfig.BuffName(EarningEventView.BuffId, "Earnings Boost"), (v, body) =>
         {
             HudTemplates.Text(body, "Info", 28).Pin(0.5f, 0.5f, 0, 80, 460, 80).Value = "Earn five times as much for a while.";
             Button(body, "Watch a video", Dialog.ButtonGreen, -40, v.FreeBuy);
@@ -53,7 +56,7 @@ public static class DialogTemplates
     static Sprite? Art(string name) => HudTemplates.Art(ArtNames.Atlas.Dialog, name);
 
     /// <summary>A dialog frame with a title and a close button; <paramref name="fill"/> sets the content before the window wakes.</summary>
-    static void Window<T>(WindowType type, string title, Action<T, Transform> fill) where T : UIWindow, new() =>
+    static void Window<T>(WindowType type, string title, Action<T, Transform> fill, float height = 600) where T : UIWindow, new() =>
         Resources.RegisterTemplate(UIManager.UIPath(type), root =>
         {
             root.Name = type.ToString();
@@ -62,7 +65,7 @@ public static class DialogTemplates
             var view = root.AddComponent<T>();
             view.mask = true;
             var frame = UIBuild.Image(root.Transform, Art(Dialog.Frame) ?? UISprites.RoundedBox, Color.white, "Frame");
-            frame.Pin(0.5f, 0.5f, 0, 0, 560, 600);
+            frame.Pin(0.5f, 0.5f, 0, 0, 560, height);
             var ribbon = HudTemplates.Picture(frame.Transform, "Ribbon", Art(Dialog.Ribbon), 460, 90).Pin(0.5f, 1, 0, 0, 460, 90);
             ribbon.Type = ImageType.Sliced;
             var caption = HudTemplates.Text(ribbon.Transform, "Title", 36, color: Color.white);
@@ -128,7 +131,7 @@ public static class DialogTemplates
             items[i] = item;
         }
         v.items = items;
-        Button(body, "Collect", Dialog.ButtonGreen, -210, v.Close);
+        Button(body, LevelUpView.CloseLabel, Dialog.ButtonGreen, -210, v.Close);
     }
 }
 

@@ -28,6 +28,8 @@ public sealed class LevelUpRewardItemView : GameBehaviour
 public sealed class LevelUpView : UIWindow
 {
     public const string SkinText = "UnLock\nSkin";
+    /// <summary>The button only closes the window: the reward dialogs that wait under it pay the rewards.</summary>
+    public const string CloseLabel = "OK";
 
     public Text? levelLab;
     public Text? startLevel;

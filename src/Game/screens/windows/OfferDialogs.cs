@@ -86,12 +86,19 @@ public sealed class CharmView : UIWindow
     public static readonly Color Green = new(0, 1, 0);
 
     public ADBtnStateComponent? aDBtnState;
-    public Slider? slider;
+    public SliderGroup? slider;
     public Text? timeText;
     public Text? dimondText;
     public Image? tagImg;
     public float maxTime;
     BuffModel buffModel = null!;
+
+    /// <summary>Segments of the time bar, one per purchase of the buff; one when the row is missing or gives no time.</summary>
+    public static int Segments(GameConfig.BuffVaule? row)
+    {
+        if (row is null || row.BuffTime <= 0 || row.BuffMaxTime <= 0) return 1;
+        return (int)Math.Clamp(MathF.Ceiling(row.BuffMaxTime / (float)row.BuffTime), 1, 60);
+    }
 
     public override void Init()
     {
@@ -115,7 +122,7 @@ public sealed class CharmView : UIWindow
     public void UpdateTime()
     {
         var left = buffModel.GetBuffTimeByType(BuffModel.BuffType.SpeedMultiplied);
-        if (slider is not null) slider.Value = maxTime > 0 ? left / maxTime : 0;
+        if (slider is not null) slider.value = maxTime > 0 ? left / maxTime : 0;
         var running = left > 0;
         if (timeText is not null)
         {
@@ -181,9 +188,11 @@ public sealed class BoxEventView : RandomEventOffer
 
 public sealed class EarningEventView : RandomEventOffer
 {
+    public const int BuffId = 1;
+
     protected override string Placement => "EarningEvent";
     protected override RewardType GiftType => RewardType.EarningBuff;
-    protected override double GiftValue => 1;
+    protected override double GiftValue => BuffId;
     protected override string OutputType => "coins*5";
 
     protected override void OnEnable()

@@ -47,8 +47,9 @@ public sealed class RewardTypeConfig : BaseScriptConfig<RewardTypeConfig>
         var number = value.ToString(CultureInfo.InvariantCulture);
         return type switch
         {
-            RewardType.EarningBuff => "Earning x5",
-            RewardType.SpeedBuff => "Income x2",
+            // A buff reward's value is its buff row: the name is the one its window and pop-up show.
+            RewardType.EarningBuff => RulesConfig.BuffName(Whole(value), "Earning x5"),
+            RewardType.SpeedBuff => RulesConfig.BuffName(Whole(value), "Income x2"),
             RewardType.Box => "x" + number,
             RewardType.Element => "Lv." + number,
             RewardType.Glod => "+" + Extend.NumberToString(value, false),

@@ -6,7 +6,7 @@ public sealed class HandBookView : UIWindow
 {
     public Text? nameLab, levelLab;
     public Image? sprite, shadow;
-    public InfoRatingBar? charm, earning;
+    public SliderGroup? charm, earning;
     public ScrollLoop? scrollLoop;
     public SceneObject? itemTemplate;
     public Transform? grid;

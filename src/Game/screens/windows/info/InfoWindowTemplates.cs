@@ -92,7 +92,15 @@ public static class InfoWindowTemplates
         view.earningSlider = InfoRatingBar.Build(frame, "Earning", 60, -150);
         Label(frame, "CharmTitle", -200, -200, "Charm", 24);
         view.charmSlider = InfoRatingBar.Build(frame, "Charm", 60, -200);
-        view.rewardLab = Label(frame, "Reward", 0, -260);
+        // The amount reads as what it is: the new snack's one-time money, with the coin mark; the caption
+        // and the mark hide with it.
+        view.rewardLab = Label(frame, "Reward", 70, -262);
+        Place(view.rewardLab.RectTransform, 70, -262, 180, 48);
+        view.rewardLab.Alignment = TextAnchor.MiddleLeft;
+        Icon(view.rewardLab.Transform, "Coin", -115, 0, 44).Sprite = HudTemplates.HudArt(ArtNames.Hud.Coin);
+        var caption = Label(view.rewardLab.Transform, "Caption", -250, 0, UnlockElementView.RewardCaption, 26);
+        Place(caption.RectTransform, -250, 0, 200, 48);
+        caption.Alignment = TextAnchor.MiddleRight;
         Label(frame, "NextTitle", -80, -340, "Next:", 24);
         view.nextIcon = Icon(frame, "Next", 40, -340, 72);
     }
@@ -108,6 +116,7 @@ public static class InfoWindowTemplates
             var row = (day - 1) / 3;
             var cell = Place(UIBuild.Panel(view.items_root, "Day" + day, UITheme.BackgroundColor), -200 + col * 200, 250 - row * 220, 180, 200);
             var item = cell.SceneObject.AddComponent<SigninItemView>();
+            foreach (var (type, picture) in SigninPictures) item.icon_dic[type] = HudTemplates.Art(ArtNames.Atlas.Reward, picture);
             item.title_text = Label(cell.Transform, "Title", 0, 70, "Day" + day, 24);
             item.icon_image = Icon(cell.Transform, "Icon", day == SigninModel.Days ? -40 : 0, 0, 72);
             item.value_text = Label(cell.Transform, "Value", day == SigninModel.Days ? -40 : 0, -70, "", 24);
@@ -126,13 +135,23 @@ public static class InfoWindowTemplates
         view.des_text = Label(frame, "Des", 0, -380, "Come back tomorrow!");
     }
 
+    /// <summary>The reward pictures of the sign-in's reward kinds (skins show their own).</summary>
+    static readonly (SigninRewardType type, string picture)[] SigninPictures =
+    [
+        (SigninRewardType.Boots, ArtNames.Reward.ByType[LotteryView.HoursOfEarnings]),
+        (SigninRewardType.Diamond, ArtNames.Reward.ByType[(int)RewardType.Dimond]),
+        (SigninRewardType.Box, ArtNames.Reward.ByType[(int)RewardType.Box]),
+    ];
+
     static void RandomReward(SceneObject root)
     {
         var (view, frame) = Frame<RandomRewardView>(root, WindowType.RandomReward, "Surprise gift", 600, 640);
         view.buffIcon = Icon(frame, "BuffIcon", 0, 120, 160);
+        view.buffIcon.Sprite = HudTemplates.HudArt(ArtNames.Hud.Buffs[(int)BuffModel.BuffType.EarningsMultiplied - 1]);
+        view.buffIcon.PreserveAspect = true;
         view.boxIcon = Icon(frame, "BoxIcon", 0, 120, 160);
         view.buffGroup = UIBuild.Empty(frame, "BuffGroup").SceneObject;
-        Label(view.buffGroup.Transform, "Text", 0, -10, "Earnings x2 for a while");
+        Label(view.buffGroup.Transform, "Text", 0, -10, RulesConfig.BuffName(RandomRewardView.BuffId, "Earnings Boost") + " for a while");
         view.boxGroup = UIBuild.Empty(frame, "BoxGroup").SceneObject;
         for (var i = 0; i < 4; i++) Icon(view.boxGroup.Transform, "Box" + i, -150 + i * 100, -10, 72);
         view.videoBtn = Button(frame, "VideoBtn", "Video x4", -140, -220);

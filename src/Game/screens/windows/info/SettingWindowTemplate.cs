@@ -19,7 +19,7 @@ public static class SettingWindowTemplate
     public static void Build(SceneObject root)
     {
         root.Name = "Setting";
-        var (close, tabs, pages) = WindowKit.TabbedDialog(root, "Settings", 620, 900);
+        var (close, tabs, pages) = WindowKit.TabbedDialog(root, "Settings", 680, 1120);
         foreach (var name in new[] { "Settings", "Contact" }) UIBuild.Toggle(tabs.Transform, name, name: name + "Tab").Prefer(60, 280);
         InfoPages.Settings(pages.Transform, FeedbackUrl);
         Contact(pages.Transform);

@@ -72,7 +72,7 @@ public sealed class StatsView : View
         addButton2?.Transform.SetParent(Transform, false);
         var rows = GetModel<TechnologyModel>().GetCurTechnologys();
         if (rows.Count > 0)
-            UpdateGird(grid, itemTemplate, rows.Count, (i, obj) => obj.GetComponent<TechnologyBadgeView>()?.SetData(rows[i]));
+            UpdateGird(grid, itemTemplate, rows.Count, (i, obj) => obj.GetComponent<EquipItemView>()?.SetData(rows[i]));
         else
             // A fresh shop after a reset must not keep the badges of the old one.
             foreach (Transform child in grid) child.SceneObject.SetActive(false);
@@ -118,22 +118,6 @@ public sealed class StatsView : View
         else LogError("No LevelValue row for the level box of level " + level + "; the box is dropped");
         Dispatch(RewardEvent.OnOpenLevelReward);
         UpdateLevelReward();
-    }
-}
-
-/// <summary>An owned technology tier on the statistics page.</summary>
-public sealed class TechnologyBadgeView : Script
-{
-    public Image? icon;
-    public Text? rate;
-    public TechnologyValue? data;
-
-    public void SetData(TechnologyValue row)
-    {
-        data = row;
-        SpriteConfig.Instance?.SetSprite(icon, row);
-        if (rate.IsAlive())
-            rate!.Value = (row.BuffName1 == (int)TechnologyType.Discount ? "-" : "+") + Extend.RateToString(row.BuffEffect);
     }
 }
 

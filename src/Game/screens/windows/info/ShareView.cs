@@ -124,7 +124,7 @@ public sealed class MarkView : GameBehaviour
 {
     public const int DelayMs = 1000;
 
-    public InfoStars? groups;
+    public StarGroups? groups;
     public Image? sub_image;
     public SceneObject? feedBack;
 
@@ -204,20 +204,5 @@ public sealed class MarkView : GameBehaviour
     {
         SceneObject.SetActive(false);
         AnalysisManager.Instance.Event("Rate", "Type", triggerType, "Star", Stars.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
-}
-
-/// <summary>A row of five stars; a tap on star n sets the value to n and reports the change.</summary>
-public sealed class InfoStars : Script
-{
-    public readonly List<Image> stars = [];
-    public Action? onChange;
-    public int Value { get; private set; }
-
-    public void SetValue(int value)
-    {
-        Value = Math.Clamp(value, 0, stars.Count);
-        for (var i = 0; i < stars.Count; i++) stars[i].Color = i < Value ? new Color(1f, 0.8f, 0.1f) : UITheme.TrackColor;
-        onChange?.Invoke();
     }
 }

@@ -6,7 +6,10 @@ public sealed class UnlockElementView : UIWindow
 {
     public Image? curIcon, iconLeft, iconRight, nextIcon;
     public Text? eleName, eleLv, rewardLab;
-    public InfoRatingBar? earningSlider, charmSlider;
+    public SliderGroup? earningSlider, charmSlider;
+
+    /// <summary>What the amount beside the coin is.</summary>
+    public const string RewardCaption = "Snack reward:";
 
     public UnlockElementView() => isShowTopBar = true;
 

@@ -14,7 +14,7 @@ public static class DIY_ShopTemplate
         var (close, tabs, pages) = WindowKit.TabbedDialog(root, "Decorations", 680, 1150);
         foreach (var type in Enum.GetValues<AvatarType>())
         {
-            UIBuild.Toggle(tabs.Transform, type.ToString(), name: type + "Tab").Prefer(60, 120);
+            WindowKit.Tab(tabs.Transform, type.ToString(), type + "Tab", 0, 0, 120, 60).Prefer(60, 120);
             Page(pages.Transform, type);
         }
         var window = root.AddComponent<DIY_ShopWindow>();
@@ -46,7 +46,8 @@ public static class DIY_ShopTemplate
         item.name_text = WindowKit.Label(obj.Transform, "Name", 0, 95, 190, 30, 20);
         item.tag_image = WindowKit.Picture(obj.Transform, "InUse", 70, 70, 40, 40, StoreTemplate.Sprite(ArtNames.Dialog.Check));
         item.newTag_obj = WindowKit.Picture(obj.Transform, "New", -70, 70, 50, 34, StoreTemplate.Sprite(ArtNames.Dialog.TagNew)).SceneObject;
-        item.lock_image = WindowKit.Picture(obj.Transform, "Lock", 0, -70, 190, 70);
+        item.lock_image = WindowKit.Picture(obj.Transform, "Lock", 0, -70, 180, 64, StoreTemplate.Sprite(ArtNames.Dialog.ButtonGrey));
+        item.lock_image.Type = ImageType.Sliced;
         WindowKit.Picture(item.lock_image.Transform, "LockIcon", -70, 0, 40, 40, StoreTemplate.Sprite(ArtNames.Dialog.Lock));
         item.unlock_text = WindowKit.Label(item.lock_image.Transform, "UnlockText", 20, 0, 140, 40, 20);
         var open = WindowKit.Group(obj.Transform, "UnLock", 0, -80, 190, 60);

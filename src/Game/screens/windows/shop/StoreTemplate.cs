@@ -18,25 +18,27 @@ public static class StoreTemplate
         page.SetActive(false);
         var view = page.AddComponent<StoreView>();
 
+        // The detail sits under the title and the tab; the view places the icon at height 207 of its holder.
         var detail = WindowKit.Group(page.Transform, "Detail", 0, 270, 620, 420);
-        view.icon_tran = WindowKit.Group(detail.Transform, "Icon", 0, 207, 200, 200).Transform;
-        view.shadow = WindowKit.Picture(view.icon_tran, "Shadow", 0, -10, 180, 180);
-        view.sprite = WindowKit.Picture(view.icon_tran, "Sprite", 0, 0, 180, 180);
+        var iconHolder = WindowKit.Group(detail.Transform, "IconHolder", 0, 90 - 207, 10, 10);
+        view.icon_tran = WindowKit.Group(iconHolder.Transform, "Icon", 0, 207, 200, 200).Transform;
+        view.shadow = WindowKit.Picture(view.icon_tran, "Shadow", 0, -10, 170, 170);
+        view.sprite = WindowKit.Picture(view.icon_tran, "Sprite", 0, 0, 170, 170);
         view.icon_tran.LocalPosition = new Vector3(0, 207, 0);
-        view.nameLab = WindowKit.Label(detail.Transform, "Name", 0, 70, 500);
-        view.levelLab = WindowKit.Label(detail.Transform, "Level", 0, 20, 300);
-        view.charm = UIBuild.Slider(detail.Transform, 0, 1, 0.1f, "Charm");
-        WindowKit.Place(view.charm, -150, -40, 260, 30);
-        view.earning = UIBuild.Slider(detail.Transform, 0, 1, 0.1f, "Earning");
-        WindowKit.Place(view.earning, 150, -40, 260, 30);
-        view.coinBtn = WindowKit.Button(detail.Transform, "", "CoinBtn", 0, -130);
+        view.nameLab = WindowKit.Label(detail.Transform, "Name", 0, -25, 500);
+        view.levelLab = WindowKit.Label(detail.Transform, "Level", 0, -65, 300);
+        view.charm = SegmentedBar.Build(detail.Transform, "Charm", InfoRatingBar.Segments, 260, 30);
+        WindowKit.Place(view.charm, -150, -110, 260, 30);
+        view.earning = SegmentedBar.Build(detail.Transform, "Earning", InfoRatingBar.Segments, 260, 30);
+        WindowKit.Place(view.earning, 150, -110, 260, 30);
+        view.coinBtn = WindowKit.Button(detail.Transform, "", "CoinBtn", 0, -180);
         view.coinLab = WindowKit.Caption(view.coinBtn);
-        view.diamondBtn = WindowKit.Button(detail.Transform, "", "DiamondBtn", 0, -130);
+        view.diamondBtn = WindowKit.Button(detail.Transform, "", "DiamondBtn", 0, -180);
         view.diamondLab = WindowKit.Caption(view.diamondBtn);
-        view.freeBtn = WindowKit.Button(detail.Transform, "Free!", "FreeBtn", 0, -130);
-        view.guideBtn = WindowKit.Button(detail.Transform, "Free!", "GuideBtn", 0, -130);
+        view.freeBtn = WindowKit.Button(detail.Transform, "Free!", "FreeBtn", 0, -180);
+        view.guideBtn = WindowKit.Button(detail.Transform, "Free!", "GuideBtn", 0, -180);
 
-        var offer = WindowKit.Group(detail.Transform, "RewardVideoItem", 200, 207, 160, 180).SceneObject;
+        var offer = WindowKit.Group(detail.Transform, "RewardVideoItem", 200, 120, 160, 180).SceneObject;
         var reward = offer.AddComponent<StoreRewardItem>();
         reward.shdow = WindowKit.Picture(offer.Transform, "Shadow", 0, 10, 110, 110);
         reward.icon = WindowKit.Picture(offer.Transform, "Icon", 0, 20, 110, 110);
@@ -44,8 +46,8 @@ public static class StoreTemplate
         reward.buyBtn = WindowKit.Button(offer.Transform, "Video", "Buy", 0, -100, 150, 50);
         view.rewardVideoItem = reward;
 
-        var list = ScrollLoop.Build(page.Transform, "List", ScrollLoop.Vertical, 620, 540, new Vector2(10, 10));
-        list.SceneObject.Rect().At(0, -230);
+        var list = ScrollLoop.Build(page.Transform, "List", ScrollLoop.Vertical, 620, 510, new Vector2(10, 10));
+        list.SceneObject.Rect().At(0, -245);
         list.lineCount = 3;
         list.makeItem = Item;
         view.scrollLoop = list;
@@ -56,9 +58,9 @@ public static class StoreTemplate
         window.close = close;
         window.panelRoot = pages.Transform;
         window.toggleRoot = WindowKit.Group(frame.Transform, "Tabs", 0, frame.SizeDelta.y / 2 - 110, 600, 50).Transform;
-        UIBuild.Toggle(window.toggleRoot, "Snacks", name: "StoreTab").SceneObject.Rect().At(-150, 0).Sized(280, 50);
+        WindowKit.Tab(window.toggleRoot, "Snacks", "StoreTab", -150, 0, 280, 56);
         InfoPages.Technology(pages.Transform);
-        UIBuild.Toggle(window.toggleRoot, "Technology", name: "TechnologyTab").SceneObject.Rect().At(150, 0).Sized(280, 50);
+        WindowKit.Tab(window.toggleRoot, "Technology", "TechnologyTab", 150, 0, 280, 56);
     }
 
     static SceneObject Item(Transform parent)

@@ -16,7 +16,7 @@ public sealed class StoreView : View
 {
     public Text? nameLab, levelLab, diamondLab, coinLab;
     public Image? sprite, shadow;
-    public Slider? charm, earning;
+    public SliderGroup? charm, earning;
     public Button? diamondBtn, coinBtn, freeBtn, guideBtn;
     public ScrollLoop? scrollLoop;
     public SceneObject? itemTemplate;
@@ -109,8 +109,8 @@ public sealed class StoreView : View
         SpriteConfig.Instance?.SetSprite(vo, sprite, shadow);
         if (levelLab is not null) levelLab.Value = "LV." + level;
         if (nameLab is not null) nameLab.Value = vo?.SanckName ?? "";
-        if (charm is not null) charm.Value = Math.Max(0.1f, vo?.CharmUp ?? 0);
-        if (earning is not null) earning.Value = Math.Max(0.1f, vo?.EarningUp ?? 0);
+        if (charm is not null) charm.value = Math.Max(0.1f, vo?.CharmUp ?? 0);
+        if (earning is not null) earning.value = Math.Max(0.1f, vo?.EarningUp ?? 0);
 
         foreach (var button in new[] { diamondBtn, coinBtn, freeBtn, guideBtn }) WindowKit.Show(button, false);
         if (GuideView.IsGuiding)

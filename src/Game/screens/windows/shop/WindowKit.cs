@@ -90,6 +90,52 @@ public static class WindowKit
     /// <summary>The first label under a button (its caption), for windows that write a price on it.</summary>
     public static Text? Caption(Button button) => button.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
 
+    /// <summary>
+    /// A tab: the raised picture shows while it is on, the label stays on one line (shrunk to fit rather than
+    /// broken inside a word).
+    /// </summary>
+    public static Toggle Tab(Transform parent, string label, string name, float x, float y, float w, float h)
+    {
+        var root = Group(parent, name, x, y, w, h);
+        root.SceneObject.AddComponent<RaycastCatcher>();
+        var off = UIBuild.Image(root.Transform, StoreTemplate.Sprite(ArtNames.Dialog.TabOff), null, "Off");
+        off.Type = ImageType.Sliced;
+        off.RectTransform.Stretch();
+        var on = UIBuild.Image(root.Transform, StoreTemplate.Sprite(ArtNames.Dialog.TabOn), null, "On");
+        on.Type = ImageType.Sliced;
+        on.RaycastTarget = false;
+        on.RectTransform.Stretch();
+        var text = UIBuild.Label(root.Transform, label, TabFontSize(label, w - 16), TextAnchor.MiddleCenter, name: "Label");
+        text.HorizontalOverflow = HorizontalWrap.Overflow;
+        text.RaycastTarget = false;
+        text.RectTransform.Stretch(8, 0, 8, 0);
+        var toggle = root.SceneObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = off;
+        toggle.Graphic = on;
+        toggle.SetIsOnWithoutNotify(false);
+        root.SceneObject.AddComponent<GreySpriteToggle>().image = off; // a tab closed by level shows grey
+        return toggle;
+    }
+
+    /// <summary>The largest size up to 26 at which the label fits the width, by a generous estimate of the glyphs' width.</summary>
+    public static int TabFontSize(string label, float width) =>
+        label.Length == 0 ? 26 : Math.Clamp((int)(width / (label.Length * 0.6f)), 16, 26);
+
+    /// <summary>
+    /// Puts a currency mark at the left of a price button and moves the caption right of it, so "10" reads as
+    /// ten diamonds; returns the caption.
+    /// </summary>
+    public static Text? PriceCaption(Button button, string hudMark)
+    {
+        var caption = Caption(button);
+        var size = button.SceneObject.Rect().SizeDelta;
+        var mark = Picture(button.Transform, "Mark", -size.x / 2 + 40, 0, 48, 48, HudTemplates.HudArt(hudMark));
+        mark.RaycastTarget = false;
+        mark.PreserveAspect = true;
+        if (caption is not null) Place(caption, 28, 0, size.x - 76, size.y);
+        return caption;
+    }
+
     public static void Show(Component? c, bool on)
     {
         if (c is not null && c.IsAlive()) c.SceneObject.SetActive(on);
