@@ -57,12 +57,12 @@ public sealed class MainWindowPlayTests : GameRunWorld
     }
 
     /// <summary>A tap at the centre of a control that is on screen and not covered, then half a second.</summary>
-    void Press(Component control)
+    void Press(Component control, double settle = 0.5)
     {
         Assert.True(control.SceneObject.ActiveInHierarchy, control.SceneObject.Name + " is not shown");
         var hit = TopAt(ScreenOf(control));
         Assert.True(hit is not null && hit.Transform.IsChildOf(control.Transform), $"{NameOf(control.Transform)} is covered by {(hit is null ? "nothing" : NameOf(hit.Transform))}");
-        Tap(control);
+        Tap(control, settle);
     }
 
     static string NameOf(Transform t) => t.Parent is { } parent ? NameOf(parent) + "/" + t.Name : t.Name;
@@ -102,7 +102,9 @@ public sealed class MainWindowPlayTests : GameRunWorld
             Press(Control(control).Transform);
             Assert.Equal(type, UIManager.CurrentWindowType);
             var window = UIManager.CurrentWindow!;
-            Tap(byBack && window.isShowTopBar ? Control(CustomIdentity.BackBtn).Transform : window.close!);
+            // The card for our other game that some openings bring is closed first, by its X.
+            if (SceneObject.FindByType<TolviView>()!.view is { ActiveSelf: true } card) Press(card.Transform.Find("Panel")!.Find("Close")!);
+            Press(byBack && window.isShowTopBar ? Control(CustomIdentity.BackBtn).Transform : window.close!);
             Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
         }
     }
@@ -116,7 +118,7 @@ public sealed class MainWindowPlayTests : GameRunWorld
         Seconds(0.5);
         var promo = SceneObject.FindByType<TolviView>()!.view!;
         Assert.True(promo.ActiveSelf);
-        Press(promo.Transform.Find("Close")!);
+        Press(promo.Transform.Find("Panel")!.Find("Close")!);
         Assert.False(promo.ActiveSelf);
         var page = UIManager.CurrentWindow!.GetComponentInChildren<SettingView>()!;
         Press(page.sound!);
@@ -126,6 +128,43 @@ public sealed class MainWindowPlayTests : GameRunWorld
         Press(page.music!);
         Assert.True(State.bgmState.Value);
         Assert.Equal(1f, AudioManager.Instance.bgmVolume);
+    }
+
+    [Fact]
+    public void The_card_for_our_other_game_is_modal_closes_by_its_x_or_esc_first_and_goes_with_its_window()
+    {
+        StartRun();
+        Press(Control("SettingBtn").Transform);
+        Seconds(0.5);
+        var promo = SceneObject.FindByType<TolviView>()!.view!;
+        Assert.True(promo.ActiveSelf);
+        // Its dim takes the taps meant for the window around it.
+        var window = UIManager.CurrentWindow!;
+        var page = window.GetComponentInChildren<SettingView>()!;
+        foreach (var beneath in new Component[] { page.sound!, page.music!, window.close! })
+            Assert.True(TopAt(ScreenOf(beneath))?.Transform.IsChildOf(promo.Transform), beneath.SceneObject.Name + " is not behind the card");
+        Key(global::Lantern.Key.Escape);
+        Assert.False(promo.ActiveSelf);
+        Assert.Equal(WindowType.Setting, UIManager.CurrentWindowType);
+        Key(global::Lantern.Key.Escape);
+        Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+
+        // Its X; and a window closed before the card is due takes the card with it.
+        Press(Control("HandbookBtn").Transform);
+        Seconds(0.5);
+        Press(promo.Transform.Find("Panel")!.Find("Close")!);
+        Assert.False(promo.ActiveSelf);
+        CloseToMain();
+        Press(Control("SkinBtn").Transform, settle: 0);
+        Tap(UIManager.CurrentWindow!.close!, settle: 1);
+        Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+        Assert.False(promo.ActiveSelf);
+    }
+
+    void Key(Key key)
+    {
+        Finger.KeyDown(key).KeyUp(key);
+        Play(0.1);
     }
 
     [Fact]
