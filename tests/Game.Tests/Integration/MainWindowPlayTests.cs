@@ -161,6 +161,29 @@ public sealed class MainWindowPlayTests : GameRunWorld
         Assert.False(promo.ActiveSelf);
     }
 
+    [Fact]
+    public void The_top_bar_over_a_window_hides_the_main_windows_counters_beneath_its_solid_strip()
+    {
+        StartRun();
+        Press(Control("MenuBtn").Transform);
+        var bar = TopBarView.Shown!;
+        var strip = bar.root!.Transform.Find("Strip")!.GetComponent<Image>()!;
+        Assert.Equal(1f, strip.Color.a);
+        Assert.True(bar.canvas!.SortingOrder > UIManager.Instance!.stack[0].GetComponentInParent<Canvas>()!.SortingOrder);
+        var covered = OnScreen(strip.RectTransform);
+        var main = UIManager.Instance.stack[0];
+        Assert.Equal(WindowType.Main, main.Type);
+        var counters = SceneObject.FindAllByType<CurrencyView>(false).Where(c => c.Transform.IsChildOf(main.Transform)).ToList();
+        Assert.NotEmpty(counters);
+        foreach (var counter in counters)
+        {
+            var r = OnScreen(counter.GetComponent<RectTransform>()!);
+            Assert.True(covered.xMin <= r.xMin && r.xMax <= covered.xMax && covered.yMin <= r.yMin && r.yMax <= covered.yMax, $"{counter.SceneObject.Name} at {r} shows beside the strip at {covered}");
+        }
+    }
+
+    static Rect OnScreen(RectTransform rect) => rect.GetScreenRect(rect.GetComponentInParent<Canvas>()?.EventCamera);
+
     void Key(Key key)
     {
         Finger.KeyDown(key).KeyUp(key);

@@ -155,7 +155,8 @@ public static class HudEntries
         holder.SetActive(false);
         var root = UIBuild.Empty(canvas.Transform, "Root");
         root.Stretch();
-        var strip = UIBuild.Image(root.Transform, UISprites.RoundedBox, new Color(0.3f, 0.18f, 0.1f, 0.85f), "Strip");
+        // Solid from edge to edge: the main window's own counters lie right beneath it.
+        var strip = UIBuild.Image(root.Transform, null, new Color(0.3f, 0.18f, 0.1f, 1f), "Strip");
         strip.RaycastTarget = false;
         strip.RectTransform.Place(ScreenLayout.TopBarStrip);
         var back = UIBuild.Button(root.Transform, "< Back", null, "Back");
