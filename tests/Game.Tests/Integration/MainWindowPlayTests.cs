@@ -219,6 +219,12 @@ public sealed class MainWindowPlayTests : GameRunWorld
         Assert.Equal((true, false), (goods.ActiveSelf, technology.ActiveSelf));
         Press(bottom.toggles[1]!);
         Assert.Equal((false, true), (goods.ActiveSelf, technology.ActiveSelf));
+        // The page shows the next tiers, each reachable by a tap.
+        var tiers = SceneObject.FindAllByType<TechnologyBarItem>(false).Where(i => i.SceneObject.ActiveInHierarchy && i.Transform.IsChildOf(technology.Transform)).ToList();
+        Assert.NotEmpty(tiers);
+        Assert.All(tiers, t => Assert.NotNull(t.data));
+        var first = tiers.OrderByDescending(t => ScreenOf(t).y).First();
+        Assert.True(TopAt(ScreenOf(first))?.Transform.IsChildOf(first.Transform), "the first tier is covered");
         Press(bottom.toggles[0]!);
         Assert.Equal((true, false), (goods.ActiveSelf, technology.ActiveSelf));
     }

@@ -93,11 +93,13 @@ public static class HudEntries
         var technology = UIBuild.Empty(root.Transform, TechnologyPage);
         technology.Place(bar);
         var techBar = InfoPages.TechnologyBar(technology.Transform);
-        // The bar is made for a window; here it shows its first two rows (the next tiers) at the bar's width.
+        // The bar is made for a window; here it shows its first two rows (the next tiers), scaled to fit the bar.
         const float techRow = 110;
         techBar.scrollLoop!.SceneObject.Rect().Sized(600, 2 * techRow);
         techBar.GetComponent<RectTransform>()!.Sized(600, 2 * techRow + 10);
-        techBar.Transform.LocalScale = Vector3.one * (bar.W / 600f);
+        techBar.Transform.LocalScale = Vector3.one * MathF.Min(bar.W / 600f, bar.H / (2 * techRow + 10));
+        // Made hidden for the window's pages to show; here the page's toggle shows it, filled as it wakes.
+        techBar.SceneObject.SetActive(true);
 
         var tabs = UIBuild.Empty(root.Transform, "Toggles");
         tabs.Place(ScreenLayout.PageToggles);
