@@ -182,6 +182,21 @@ public sealed class MainWindowPlayTests : GameRunWorld
         }
     }
 
+    [Fact]
+    public void The_empty_shelves_hint_covers_no_shelf_slot_or_shelf_sign()
+    {
+        StartRun();
+        var hint = SceneObject.FindByType<MainViewTips>()!.state_obj!;
+        Assert.True(hint.ActiveInHierarchy);
+        var at = OnScreen(hint.Rect());
+        var beneath = new List<SceneObject>();
+        beneath.AddRange(SceneObject.FindAllByType<ShelfSlotItem>(false).Select(s => s.SceneObject));
+        beneath.AddRange(SceneObject.FindAllByType<ShelfUnlockLabel>(false).Select(l => l.obstacle!));
+        Assert.Contains(beneath, b => b.ActiveInHierarchy && b.GetComponent<ShelfSlotItem>() is null);
+        foreach (var b in beneath.Where(b => b.ActiveInHierarchy))
+            Assert.False(OnScreen(b.Rect()).Overlaps(at), $"the hint at {at} covers {NameOf(b.Transform)}");
+    }
+
     static Rect OnScreen(RectTransform rect) => rect.GetScreenRect(rect.GetComponentInParent<Canvas>()?.EventCamera);
 
     void Key(Key key)
