@@ -1,27 +1,47 @@
 using System.Diagnostics;
 using Lantern;
+
 namespace Bench;
-/// <summary>A rough headless run of the fixture shop: real-time factor, bytes and collections per frame.</summary>
+
+/// <summary>
+/// A rough headless run of the fixture shop without BenchmarkDotNet: real-time factor, bytes per frame,
+/// how many frames allocate nothing, gen-0 collections, and the allocation-tick samples by type.
+/// </summary>
 internal static class Probe
 {
     public static int Run(string[] args)
     {
-        int customers = args.Length > 0 ? int.Parse(args[0]) : 20;
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        int customers = args.Length > 0 ? int.Parse(args[0], ci) : 20;
         bool effects = args.Length > 1 && args[1] == "1";
-        double seconds = args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 60;
+        double seconds = args.Length > 2 ? double.Parse(args[2], ci) : 60;
+        bool steady = args.Length > 3 && args[3] == "steady";
         var shop = ShopFixture.Start(new NullGraphicsDevice { KeepsLists = false }, customers, 15, effects);
+        if (steady) SteadyFrameBench.Settle(shop);
         int frames = (int)(seconds * 60);
+        var perFrame = new long[frames];
+        using var ticks = new AllocTicks();
+        ticks.On = true;
         int gen0 = GC.CollectionCount(0);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        shop.Frames(frames);
+        for (int f = 0; f < frames; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            shop.Frame();
+            perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        ticks.On = false;
         gen0 = GC.CollectionCount(0) - gen0;
-        double perFrame = watch.Elapsed.TotalMilliseconds / frames;
+        double us = watch.Elapsed.TotalMilliseconds * 1000 / frames;
+        long total = perFrame.Sum();
+        Array.Sort(perFrame);
         Console.WriteLine($"customers {customers} (walking {ActorFactory.Instance?.Actors.Count}), effects {effects}: {frames} frames, " +
-                          $"{perFrame * 1000:F1} us/frame, {ShopFixture.Step * 1000 / perFrame:F0}x real time, " +
-                          $"{(double)bytes / frames:F0} B/frame, {gen0} gen-0 collections");
+                          $"{us:F1} us/frame, {ShopFixture.Step * 1e6 / us:F0}x real time, {(double)total / frames:F0} B/frame, {gen0} gen-0 collections");
+        Console.WriteLine($"frames allocating nothing: {perFrame.Count(x => x == 0)} of {frames}; median {perFrame[frames / 2]} B, " +
+                          $"90th {perFrame[frames * 9 / 10]} B, 99th {perFrame[frames * 99 / 100]} B, max {perFrame[^1]} B");
+        lock (ticks.ByType)
+            foreach (var (type, n) in ticks.ByType.OrderByDescending(x => x.Value).Take(15)) Console.WriteLine($"  sampled {type}: {n}");
         shop.Stop();
         return 0;
     }

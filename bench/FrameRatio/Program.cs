@@ -9,6 +9,7 @@ using Raylib_cs;
 // The frame comparison: the game on the fixture shop in a real window against the raw baseline drawing
 // the frame the game dumped, A B A B, at every shape. Run under a display (xvfb-run -a -s "-screen 0 800x1400x24").
 //   FrameRatio [--frames N] [--rounds R] [--shape C,G,E]...   the comparison table
+//   FrameRatio --memory --frames 3600                         resident memory of both after that many frames (the default shop)
 //   FrameRatio game C G E DUMP FRAMES WARMUP                  one game run (used by the comparison)
 var ci = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0] == "game")
@@ -17,6 +18,7 @@ if (args.Length > 0 && args[0] == "game")
     return 0;
 }
 int frames = 600, rounds = 2;
+bool memory = false;
 var shapes = new List<(int C, int G, bool E)>();
 for (int i = 0; i < args.Length; i++)
 {
@@ -24,6 +26,7 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--frames": frames = int.Parse(args[++i], ci); break;
         case "--rounds": rounds = int.Parse(args[++i], ci); break;
+        case "--memory": memory = true; break;
         case "--shape":
             var p = args[++i].Split(',');
             shapes.Add((int.Parse(p[0], ci), int.Parse(p[1], ci), p[2] == "1"));
@@ -36,24 +39,20 @@ if (shapes.Count == 0)
     foreach (var g in new[] { 0, 5, 10 }) shapes.Add((20, g, true));
     shapes.Add((20, 15, false));
 }
-return Compare.Run(shapes, frames, rounds);
+return memory ? Compare.Memory(frames) : Compare.Run(shapes, frames, rounds);
 
 internal static class Compare
 {
     public static int Run(List<(int C, int G, bool E)> shapes, int frames, int rounds)
     {
-        var self = typeof(Compare).Assembly.Location;
-        var raw = Path.Combine(AppContext.BaseDirectory, "RawBaseline.dll");
-        if (!File.Exists(raw))
-            raw = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../RawBaseline/bin/Release/net10.0/RawBaseline.dll"));
-        if (!File.Exists(raw)) { Console.Error.WriteLine($"build bench/RawBaseline first ({raw} is missing)"); return 1; }
+        var (self, raw) = Programs();
         Console.WriteLine("customers goods effects | game ms  raw ms  ratio | game cpu  raw cpu  cpu ratio   (ms per frame, main thread CPU; medians of A B A B)");
         bool allMet = true;
         foreach (var (c, g, e) in shapes)
         {
             var dump = Path.Combine(Path.GetTempPath(), $"frame-dump-{Environment.ProcessId}-{c}-{g}-{(e ? 1 : 0)}.bin");
-            var game = new List<(double Median, double Mean, double Cpu)>();
-            var baseline = new List<(double Median, double Mean, double Cpu)>();
+            var game = new List<(double Median, double Mean, double Cpu, double ResidentMb)>();
+            var baseline = new List<(double Median, double Mean, double Cpu, double ResidentMb)>();
             for (int r = 0; r < rounds; r++)
             {
                 game.Add(Start(self, $"game {c} {g} {(e ? 1 : 0)} {dump} {frames} 120"));
@@ -71,13 +70,36 @@ internal static class Compare
         return 0;
     }
 
+    /// <summary>Resident memory of the game and of the raw program after the same number of frames.</summary>
+    public static int Memory(int frames)
+    {
+        var (self, raw) = Programs();
+        var dump = Path.Combine(Path.GetTempPath(), $"frame-dump-{Environment.ProcessId}-memory.bin");
+        var game = Start(self, $"game 20 15 1 {dump} {frames} 120");
+        var baseline = Start(raw, $"{dump} {frames} 120");
+        File.Delete(dump);
+        Console.WriteLine(FormattableString.Invariant(
+            $"resident after {frames} frames: game {game.ResidentMb:F1} MB, raw {baseline.ResidentMb:F1} MB, ratio {game.ResidentMb / baseline.ResidentMb:F3}"));
+        return 0;
+    }
+
+    private static (string Self, string Raw) Programs()
+    {
+        var self = typeof(Compare).Assembly.Location;
+        var raw = Path.Combine(AppContext.BaseDirectory, "RawBaseline.dll");
+        if (!File.Exists(raw))
+            raw = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../RawBaseline/bin/Release/net10.0/RawBaseline.dll"));
+        if (!File.Exists(raw)) throw new FileNotFoundException($"build bench/RawBaseline first ({raw} is missing)");
+        return (self, raw);
+    }
+
     private static double Median(IEnumerable<double> xs)
     {
         var a = xs.Order().ToArray();
         return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
     }
 
-    private static (double, double, double) Start(string dll, string arguments)
+    private static (double Median, double Mean, double Cpu, double ResidentMb) Start(string dll, string arguments)
     {
         var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true };
         using var p = Process.Start(psi)!;

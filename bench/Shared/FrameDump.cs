@@ -80,22 +80,24 @@ public static class FrameStats
         return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
     }
 
-    /// <summary>"FRAMES median_ms mean_ms cpu_ms_per_frame frames" on one line.</summary>
+    /// <summary>"FRAMES median_ms mean_ms cpu_ms_per_frame frames resident_mb" on one line.</summary>
     public static string Line(List<double> frameMs, double cpuMs)
     {
         var sorted = frameMs.Order().ToArray();
         double median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
-        return FormattableString.Invariant($"FRAMES {median:F4} {frameMs.Average():F4} {cpuMs / Math.Max(1, frameMs.Count):F4} {frameMs.Count}");
+        double resident = Environment.WorkingSet / (1024.0 * 1024.0);
+        return FormattableString.Invariant(
+            $"FRAMES {median:F4} {frameMs.Average():F4} {cpuMs / Math.Max(1, frameMs.Count):F4} {frameMs.Count} {resident:F1}");
     }
 
-    public static (double Median, double Mean, double Cpu)? Parse(string output)
+    public static (double Median, double Mean, double Cpu, double ResidentMb)? Parse(string output)
     {
         foreach (var line in output.Split('\n'))
         {
             var p = line.Trim().Split(' ');
-            if (p.Length < 5 || p[0] != "FRAMES") continue;
+            if (p.Length < 6 || p[0] != "FRAMES") continue;
             var ci = System.Globalization.CultureInfo.InvariantCulture;
-            return (double.Parse(p[1], ci), double.Parse(p[2], ci), double.Parse(p[3], ci));
+            return (double.Parse(p[1], ci), double.Parse(p[2], ci), double.Parse(p[3], ci), double.Parse(p[5], ci));
         }
         return null;
     }

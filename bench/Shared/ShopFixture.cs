@@ -16,6 +16,8 @@ public sealed class ShopFixture
     public int Goods { get; }
     public bool Effects { get; }
     public ManualClock Clock { get; }
+    /// <summary>Sends customers in to keep the crowd at <see cref="Customers"/> (on by default).</summary>
+    public bool KeepCrowd { get; set; } = true;
     private int _frame;
 
     private ShopFixture(int customers, int goods, bool effects, ManualClock clock)
@@ -115,7 +117,7 @@ public sealed class ShopFixture
     public void Frame()
     {
         _frame++;
-        if (_frame % 30 == 0) TopUpCustomers();
+        if (KeepCrowd && _frame % 30 == 0) TopUpCustomers();
         if (Effects && _frame % 45 == 0 && EffectConfig.Instance is { } fx && ActorFactory.Instance?.Actors is { Count: > 0 } actors)
             fx.MergeEffect(actors[_frame / 45 % actors.Count].Transform);
         Clock.Advance(Step);

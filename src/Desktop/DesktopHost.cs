@@ -112,6 +112,7 @@ internal static class DesktopHost
             return 1;
         }
         FitToMonitor();
+        GraphicsInfo.Publish();
         var (minWidth, minHeight) = MinWindowSize(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         Raylib.SetWindowMinSize(minWidth, minHeight);
         Raylib.SetTargetFPS(TargetFps);
@@ -133,7 +134,7 @@ internal static class DesktopHost
             graphics.Letterbox = area;
             engine.Start(new EngineStart(graphics, new RaylibFontSource(), Path.Combine(AppContext.BaseDirectory, "content"),
                                          area.GameWidth, area.GameHeight, dataDir));
-            var pause = new PauseTracker();
+            var pause = new PauseTracker { CountsFrames = options.Frames is not null };
             var snapshot = new InputSnapshot();
             int fps = TargetFps;
             bool focused = true;
@@ -149,12 +150,14 @@ internal static class DesktopHost
                     engine.SetPaused(paused);
                 if (pause.Paused)
                 {
-                    // The engine does not step while paused; the window keeps its last frame.
+                    // The engine does not step while paused; the window keeps its last frame. The save made on pausing still goes to disk.
+                    Prefs.SaveInBackground();
                     Raylib.PollInputEvents();
                     Raylib.WaitTime(1.0 / TargetFps);
                     continue;
                 }
                 if (engine.TargetFrameRate is > 0 and var wanted && wanted != fps) Raylib.SetTargetFPS(fps = wanted);
+                GraphicsInfo.ApplyFullScreen();
 
                 if (Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
                 {

@@ -31,7 +31,7 @@ internal sealed record HostOptions
                              identity (SnackBtn, RankBtn, QuickBuyBtn, ...)
           --gallery NAME     show a kit instead of the game ({string.Join(", ", Lantern.Desktop.Gallery.Galleries.Names)});
                              NAME:PAGE opens a page
-          --dev              carry the developer panel (the DEV tab at the top edge)
+          --dev              carry the developer panel (the DEV tab at the right of the floor)
           --help             print this text
         """;
 

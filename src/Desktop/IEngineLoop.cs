@@ -39,10 +39,13 @@ internal sealed class PauseTracker
 {
     public bool Paused { get; private set; }
 
+    /// <summary>A run of a set number of frames (scripts, CI) never pauses, so it always comes to its end.</summary>
+    public bool CountsFrames { get; init; }
+
     /// <summary>The new pause state when it changed, else null.</summary>
     public bool? Update(bool focused, bool minimised, bool runInBackground)
     {
-        bool paused = minimised || (!focused && !runInBackground);
+        bool paused = !CountsFrames && (minimised || (!focused && !runInBackground));
         if (paused == Paused) return null;
         Paused = paused;
         return paused;

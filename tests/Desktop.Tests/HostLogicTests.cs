@@ -118,6 +118,18 @@ public class PauseTrackerTests
         Assert.Null(t.Update(focused, minimised, background));
     }
 
+    [Theory]
+    // focused, minimised, run in background: a run of counted frames goes on whatever the window does
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, true)]
+    public void A_run_of_counted_frames_never_pauses(bool focused, bool minimised, bool background)
+    {
+        var t = new PauseTracker { CountsFrames = true };
+        Assert.Null(t.Update(focused, minimised, background));
+        Assert.False(t.Paused);
+    }
+
     [Fact]
     public void Regaining_focus_resumes_once()
     {

@@ -211,6 +211,35 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "data", Log.FileName)));
     }
 
+    /// <summary>Changes the save text every frame, as the periodic save does, and once more on quit.</summary>
+    private sealed class SavingLoop : IEngineLoop
+    {
+        private IGraphicsDevice? _g;
+        private int _frame;
+        public bool QuitRequested => false;
+        public void Start(EngineStart start) => _g = start.Graphics;
+        public void SetPaused(bool paused) { }
+        public void Quit() => Prefs.SetString("GameData", "at quit");
+
+        public void Frame()
+        {
+            Prefs.SetString("GameData", new string((char)('a' + _frame++ % 26), 400_000));
+            _g!.Render(new DrawList { ClearColor = new Color32(10, 20, 30, 255) });
+        }
+    }
+
+    [DisplayFact]
+    public void The_save_made_on_quit_is_on_disk_when_the_program_returns()
+    {
+        var errors = new StringWriter();
+        int rc = DesktopHost.Run(["--frames", "8", "--data-dir", _dir], () => new SavingLoop(), new StringWriter(), errors);
+        Assert.True(rc == 0, errors.ToString());
+
+        using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "prefs.json")));
+        Assert.Equal("at quit", stored.RootElement.GetProperty("values").GetProperty("GameData").GetProperty("string").GetString());
+        Assert.False(File.Exists(Path.Combine(_dir, "prefs.json.tmp")));
+    }
+
     [DisplayFact]
     public void A_single_colour_screenshot_fails_as_blank()
     {

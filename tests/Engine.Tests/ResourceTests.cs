@@ -30,6 +30,41 @@ public class ResourceTests : EngineTest
     }
 
     [Fact]
+    public void An_image_lets_go_of_its_pixels_once_uploaded_and_reads_them_back_when_asked()
+    {
+        var tex = Resources.Load<Texture2D>("Atlas/ui")!;
+        Assert.True(tex.HasCpuCopy);
+        tex.Apply();
+        Assert.False(tex.HasCpuCopy);
+        Assert.Equal(new Color32(255, 0, 0, 255), (Color32)tex.GetPixel(0, 0));   // read back from the file
+        Assert.True(tex.HasCpuCopy);
+        tex.SetPixel(1, 0, Color.green);
+        tex.Apply();
+        Assert.True(tex.HasCpuCopy);                                                  // read once, kept
+        Assert.Equal(new Color32(0, 255, 0, 255), (Color32)tex.GetPixel(1, 0));
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, Graphics.Textures.Values.Last().rgba[20..24]);   // rows from the top
+
+        var made = new Texture2D(2, 2);
+        made.Apply();
+        Assert.True(made.HasCpuCopy);
+    }
+
+    [Fact]
+    public void A_let_go_image_uploads_again_to_a_new_device_and_reads_transparent_when_its_file_is_gone()
+    {
+        var tex = Resources.Load<Texture2D>("Atlas/ui")!;
+        tex.Apply();
+        var (_, graphics) = HeadlessHost.Start(_root);
+        tex.Apply();
+        Assert.Equal((byte)255, graphics.Textures.Values.Single().rgba[16]);   // bottom-left red, rows from the top
+        Assert.False(tex.HasCpuCopy);
+
+        File.Delete(Path.Combine(_root, "Atlas", "ui.png"));
+        Assert.Equal(new Color32(0, 0, 0, 0), (Color32)tex.GetPixel(0, 0));
+        Assert.Contains("could not be read back", Reported);
+    }
+
+    [Fact]
     public void The_same_path_gives_the_same_instance()
     {
         var a = Resources.Load<TextAsset>("Configs/Table");

@@ -61,12 +61,21 @@ internal static class FramePhases
         var list = Lists[(int)phase];
         if (list.Count == 0) return;
         bool anyRemoved = false;
-        foreach (var e in list.ToArray())
+        // Callbacks may add or remove entries: run the ones there were when the phase began, from a rented copy.
+        int n = list.Count;
+        var entries = System.Buffers.ArrayPool<Entry>.Shared.Rent(n);
+        try
         {
-            if (e.Removed) { anyRemoved = true; continue; }
-            try { e.Callback(); }
-            catch (Exception ex) { Log.Exception(ex); }
+            list.CopyTo(entries);
+            for (int i = 0; i < n; i++)
+            {
+                var e = entries[i];
+                if (e.Removed) { anyRemoved = true; continue; }
+                try { e.Callback(); }
+                catch (Exception ex) { Log.Exception(ex); }
+            }
         }
+        finally { System.Buffers.ArrayPool<Entry>.Shared.Return(entries, clearArray: true); }
         if (anyRemoved || list.Exists(e => e.Removed)) list.RemoveAll(e => e.Removed);
     }
 }

@@ -41,15 +41,8 @@ internal static class Lifecycle
         var children = root.Transform.ChildList;
         if (children.Count == 0) return;
         // Hooks may move children around; walk the ones there were when the walk began.
-        int n = children.Count;
-        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
-        try
-        {
-            children.CopyTo(copy);
-            for (int i = 0; i < n; i++)
-                if (copy[i].Parent == root.Transform) SyncTree(copy[i].SceneObject);
-        }
-        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(copy, clearArray: true); }
+        foreach (var child in children.ToArray())
+            if (child.Parent == root.Transform) SyncTree(child.SceneObject);
     }
 
     public static void Guard(Component c, Action<Component> hook)

@@ -70,6 +70,36 @@ public static class Resources
         return found;
     }
 
+    /// <summary>
+    /// Drops the loaded assets that nothing outside the cache holds any more (a full collection tells) and
+    /// gives how many went and how many stay. Templates and their objects are kept: they belong to scenes.
+    /// </summary>
+    public static (int Released, int Kept) UnloadUnused()
+    {
+        var loose = Loosen();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int released = 0;
+        foreach (var (key, asset) in loose)
+        {
+            if (asset.Target is { } held) Cache[key] = held;
+            else released++;
+        }
+        return (released, loose.Count - released);
+    }
+
+    // Out of line, so no reference of the walk stays on the caller's stack through the collection.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<((string, Type) Key, WeakReference Asset)> Loosen()
+    {
+        var loose = new List<((string, Type) Key, WeakReference Asset)>();
+        foreach (var (key, value) in Cache)
+            if (value is not null and not SceneObject and not Component) loose.Add((key, new WeakReference(value)));
+        foreach (var (key, _) in loose) Cache.Remove(key);
+        return loose;
+    }
+
     /// <summary>The full file path for a resource path plus extension, or null when it is missing or unsafe.</summary>
     public static string? ContentFile(string path, string extension)
     {

@@ -3,12 +3,18 @@ using Lantern.Backend;
 namespace Lantern;
 
 /// <summary>
-/// An RGBA texture with its pixels on the CPU. Pixel (0, 0) is the bottom-left corner; pixel arrays run
-/// row by row from the bottom. <see cref="Apply"/> uploads the pixels through the graphics device.
+/// An RGBA texture. Pixel (0, 0) is the bottom-left corner; pixel arrays run row by row from the bottom.
+/// <see cref="Apply"/> uploads the pixels through the graphics device. A texture loaded from an image file
+/// lets go of its CPU copy once uploaded (the device has the pixels); reading or writing its pixels reads
+/// the file again and keeps that copy from then on. Textures made in code keep theirs.
 /// </summary>
 public sealed class Texture2D
 {
-    private Color32[] _pixels;
+    private Color32[]? _pixels;
+    // The image file a dropped copy is read back from; null for textures made in code.
+    private string? _source;
+    // Something reads or writes the pixels: the CPU copy stays.
+    private bool _readable = true;
     private TextureId _id;
     private int _generation = -1;
     private bool _dirty = true;
@@ -29,6 +35,8 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         _pixels = new Color32[width * height];
+        _source = null;
+        _readable = true;
         Release(); // a new size needs a new device texture
         _dirty = true;
     }
@@ -44,13 +52,48 @@ public sealed class Texture2D
     public int Height { get; private set; }
 
     /// <summary>Coordinates outside the texture are clamped to the edge.</summary>
-    public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
+    public Color GetPixel(int x, int y) => Pixels[Index(x, y)];
 
     public void SetPixel(int x, int y, Color color)
     {
         if (x < 0 || y < 0 || x >= Width || y >= Height) return;
-        _pixels[y * Width + x] = color;
+        Pixels[y * Width + x] = color;
         _dirty = true;
+    }
+
+    /// <summary>False once the CPU copy has been let go after upload (it comes back when the pixels are used).</summary>
+    public bool HasCpuCopy => _pixels is not null;
+
+    /// <summary>The CPU copy, read back from the image file when it was let go; kept from then on.</summary>
+    private Color32[] Pixels
+    {
+        get
+        {
+            _readable = true;
+            return _pixels ??= ReadBack();
+        }
+    }
+
+    private Color32[] ReadBack()
+    {
+        var img = _source is null ? null : TryDecode(_source);
+        if (img is { } i && i.Width == Width && i.Height == Height) return BottomUp(i);
+        Log.Error($"Texture {Name}: the pixels could not be read back from {_source}; they read as transparent.");
+        return new Color32[Width * Height];
+    }
+
+    private static Png.Image? TryDecode(string file)
+    {
+        try { return Png.Decode(File.ReadAllBytes(file), out _); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private Color32[] BottomUp(Png.Image img)
+    {
+        var px = new Color32[Width * Height];
+        for (int y = 0; y < Height; y++)
+            Array.Copy(img.Pixels, y * Width, px, (Height - 1 - y) * Width, Width);
+        return px;
     }
 
     /// <summary>Bilinear sample at normalised coordinates (0..1, bottom-left origin).</summary>
@@ -64,23 +107,25 @@ public sealed class Texture2D
         return Color.LerpUnclamped(bottom, top, ty);
     }
 
-    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])Pixels.Clone();
 
     public void SetPixels32(Color32[] pixels)
     {
-        if (pixels.Length != _pixels.Length)
-            throw new ArgumentException($"Expected {_pixels.Length} pixels, got {pixels.Length}.", nameof(pixels));
-        pixels.CopyTo(_pixels, 0);
+        var own = Pixels;
+        if (pixels.Length != own.Length)
+            throw new ArgumentException($"Expected {own.Length} pixels, got {pixels.Length}.", nameof(pixels));
+        pixels.CopyTo(own, 0);
         _dirty = true;
     }
 
-    public Color[] GetPixels() => Array.ConvertAll(_pixels, p => (Color)p);
+    public Color[] GetPixels() => Array.ConvertAll(Pixels, p => (Color)p);
 
     public void SetPixels(Color[] pixels)
     {
-        if (pixels.Length != _pixels.Length)
-            throw new ArgumentException($"Expected {_pixels.Length} pixels, got {pixels.Length}.", nameof(pixels));
-        for (int i = 0; i < pixels.Length; i++) _pixels[i] = pixels[i];
+        var own = Pixels;
+        if (pixels.Length != own.Length)
+            throw new ArgumentException($"Expected {own.Length} pixels, got {pixels.Length}.", nameof(pixels));
+        for (int i = 0; i < pixels.Length; i++) own[i] = pixels[i];
         _dirty = true;
     }
 
@@ -89,7 +134,8 @@ public sealed class Texture2D
     {
         if (!Runtime.IsStarted) return;
         var device = Runtime.Graphics;
-        var rgba = ToRgbaTopDown();
+        bool keep = _readable;
+        var rgba = ToRgbaTopDown(_pixels ?? ReadBack());
         if (_generation != Runtime.Generation || _id.IsWhite)
         {
             _id = device.CreateTexture(Width, Height, rgba);
@@ -97,6 +143,8 @@ public sealed class Texture2D
         }
         else device.UpdateTexture(_id, rgba);
         _dirty = false;
+        // The device has the pixels now; an image nothing reads lets go of its copy.
+        if (!keep && _source is not null) _pixels = null;
     }
 
     /// <summary>The device texture, uploading first when the pixels changed.</summary>
@@ -125,9 +173,10 @@ public sealed class Texture2D
 
     public byte[] EncodeToPNG()
     {
-        var topDown = new Color32[_pixels.Length];
+        var pixels = Pixels;
+        var topDown = new Color32[pixels.Length];
         for (int y = 0; y < Height; y++)
-            Array.Copy(_pixels, (Height - 1 - y) * Width, topDown, y * Width, Width);
+            Array.Copy(pixels, (Height - 1 - y) * Width, topDown, y * Width, Width);
         return Png.Encode(Width, Height, topDown);
     }
 
@@ -141,24 +190,28 @@ public sealed class Texture2D
         }
         var tex = new Texture2D(1, 1) { Name = name };
         tex.SetFromTopDown(img.Value);
+        // Nothing has asked for its pixels yet: the copy goes at the first upload.
+        tex._source = file;
+        tex._readable = false;
         return tex;
     }
 
     private void SetFromTopDown(Png.Image img)
     {
         Reinitialize(img.Width, img.Height);
+        var px = _pixels!;
         for (int y = 0; y < Height; y++)
-            Array.Copy(img.Pixels, y * Width, _pixels, (Height - 1 - y) * Width, Width);
+            Array.Copy(img.Pixels, y * Width, px, (Height - 1 - y) * Width, Width);
     }
 
-    private byte[] ToRgbaTopDown()
+    private byte[] ToRgbaTopDown(Color32[] pixels)
     {
-        var rgba = new byte[_pixels.Length * 4];
+        var rgba = new byte[pixels.Length * 4];
         int o = 0;
         for (int y = Height - 1; y >= 0; y--)
             for (int x = 0; x < Width; x++)
             {
-                var p = _pixels[y * Width + x];
+                var p = pixels[y * Width + x];
                 rgba[o++] = p.r; rgba[o++] = p.g; rgba[o++] = p.b; rgba[o++] = p.a;
             }
         return rgba;

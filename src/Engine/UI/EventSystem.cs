@@ -18,6 +18,7 @@ public sealed class EventSystem : Script
     private bool _hasPosition;
     // What the last raycast saw: the world's version and the screen size.
     private int _hitVersion;
+    private BaseEventData? _selectedData;
     private (int W, int H) _hitScreen;
 
     /// <summary>The event system that runs, or null.</summary>
@@ -119,7 +120,9 @@ public sealed class EventSystem : Script
 
         if (CurrentSelected is { } sel)
         {
-            var bd = new BaseEventData(this);
+            // Sent every frame while something is selected: one event object, reset each time.
+            var bd = _selectedData ??= new BaseEventData(this);
+            bd.Reset();
             ExecuteEvents.Execute(sel, bd, ExecuteEvents.UpdateSelectedHandler);
             var move = MoveFromKeys();
             if (move != MoveDirection.None && CurrentSelected is { } s2)

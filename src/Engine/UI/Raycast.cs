@@ -108,12 +108,41 @@ public static class UIRaycast
     [ThreadStatic] private static List<CanvasItem>? _items;
     private static int _used, _hierarchy;
 
+    // Each with the engine run it was added in: a restarted engine drops its objects without disabling them.
+    private static readonly List<(int Run, Func<Vector2, bool> Covers)> Overlays = new();
+
+    /// <summary>
+    /// Adds an area drawn above every canvas by something that handles its own pointer (a debug window):
+    /// a point it covers hits nothing beneath. Disposing the result removes it.
+    /// </summary>
+    public static IDisposable AddOverlay(Func<Vector2, bool> covers)
+    {
+        var entry = (Runtime.Generation, covers);
+        Overlays.Add(entry);
+        return new OverlayHandle(entry);
+    }
+
+    private sealed class OverlayHandle((int, Func<Vector2, bool>) entry) : IDisposable
+    {
+        public void Dispose() => Overlays.Remove(entry);
+    }
+
+    /// <summary>Whether an overlay of the running engine covers the screen point.</summary>
+    public static bool IsUnderOverlay(Vector2 screenPoint)
+    {
+        Overlays.RemoveAll(o => o.Run != Runtime.Generation);
+        foreach (var (_, covers) in Overlays)
+            if (covers(screenPoint)) return true;
+        return false;
+    }
+
     /// <summary>Everything hittable under the screen point, topmost first.</summary>
     public static void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
         if (screenPoint.x < 0 || screenPoint.y < 0 || screenPoint.x >= Screen.Width || screenPoint.y >= Screen.Height) return;
         if (float.IsNaN(screenPoint.x) || float.IsNaN(screenPoint.y)) return;
+        if (IsUnderOverlay(screenPoint)) return;
         var flat = _flat ??= new List<Entry>();
         BuildOrder(flat);
         var items = _items ??= new List<CanvasItem>();

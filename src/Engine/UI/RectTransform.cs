@@ -136,17 +136,28 @@ public sealed class RectTransform : Component
     /// <summary>Corners in world space, in the order of <see cref="GetLocalCorners"/>.</summary>
     public Vector3[] GetWorldCorners()
     {
-        var c = GetLocalCorners();
-        var m = Transform.LocalToWorldMatrix;
-        for (int i = 0; i < 4; i++) c[i] = m.MultiplyPoint3x4(c[i]);
+        var c = new Vector3[4];
+        GetWorldCorners(c);
         return c;
+    }
+
+    /// <summary>Writes the four world corners into <paramref name="into"/> (the per-frame callers pass a stack buffer).</summary>
+    public void GetWorldCorners(Span<Vector3> into)
+    {
+        var r = Rect;
+        var m = Transform.LocalToWorldMatrix;
+        into[0] = m.MultiplyPoint3x4(new Vector3(r.xMin, r.yMin, 0));
+        into[1] = m.MultiplyPoint3x4(new Vector3(r.xMin, r.yMax, 0));
+        into[2] = m.MultiplyPoint3x4(new Vector3(r.xMax, r.yMax, 0));
+        into[3] = m.MultiplyPoint3x4(new Vector3(r.xMax, r.yMin, 0));
     }
 
     /// <summary>The screen-space bounds (bottom-left origin) of the rectangle as a camera sees it.</summary>
     public Rect GetScreenRect(Camera? camera)
     {
         var view = View.Of(camera);
-        var c = GetWorldCorners();
+        Span<Vector3> c = stackalloc Vector3[4];
+        GetWorldCorners(c);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var w in c)
         {

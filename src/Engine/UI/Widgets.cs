@@ -543,7 +543,8 @@ public class ScrollRect : UIComponent, IInitializePotentialDragHandler, IBeginDr
         _viewBounds = new Rect(view.Rect.min, view.Rect.size);
         if (Content is null) { _contentBounds = default; return; }
         // Content corners in the viewport's space.
-        var corners = Content.GetWorldCorners();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Content.GetWorldCorners(corners);
         var toView = view.Transform.WorldToLocalMatrix;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var c in corners)

@@ -19,38 +19,77 @@ public static class CompressUtil
         return output.Length > 0 ? output.ToArray() : EmptyMember.ToArray();
     }
 
-    /// <summary>The data of a gzip stream; a cut-off or damaged stream fails rather than giving part of the data.</summary>
+    /// <summary>
+    /// The data of a gzip stream: every member in turn, joined (a stream may hold several, as joined
+    /// files do). A cut-off or damaged member fails the whole rather than giving part of the data.
+    /// </summary>
     public static byte[] Decompress(byte[] inputBytes)
     {
-        using var input = new MemoryStream(inputBytes);
         using var output = new MemoryStream();
-        Inflate(input, output, inputBytes.AsSpan(Math.Max(0, inputBytes.Length - 8)));
+        int at = 0;
+        do at = InflateMember(inputBytes, at, output);
+        while (at < inputBytes.Length);
         return output.ToArray();
     }
 
     /// <summary>
-    /// The platform's gzip reader accepts a stream that breaks off early and hands back what it
-    /// got, so the result is checked against the stream's trailer (CRC-32 and length).
+    /// Inflates the member starting at <paramref name="start"/> and gives where the next one starts. The
+    /// platform's reader accepts data that breaks off early and hands back what it got, so each member is
+    /// checked against its own trailer (CRC-32 and length), which also marks where the member ends.
     /// </summary>
-    private static void Inflate(Stream source, Stream target, ReadOnlySpan<byte> trailer)
+    private static int InflateMember(byte[] input, int start, Stream target)
     {
+        int body = SkipHeader(input, start);
         uint crc = Crc32.Initial;
         long length = 0;
         var buffer = new byte[Piece];
-        using (var gz = new GZipStream(source, CompressionMode.Decompress, leaveOpen: true))
+        using (var deflate = new DeflateStream(new MemoryStream(input, body, input.Length - body, writable: false), CompressionMode.Decompress))
         {
             int n;
-            while ((n = gz.Read(buffer, 0, buffer.Length)) > 0)
+            while ((n = deflate.Read(buffer, 0, buffer.Length)) > 0)
             {
                 crc = Crc32.Append(crc, buffer.AsSpan(0, n));
                 length += n;
                 target.Write(buffer, 0, n);
             }
         }
-        if (trailer.Length < 8
-            || BitConverter.ToUInt32(trailer[..4]) != Crc32.Finish(crc)
-            || BitConverter.ToUInt32(trailer[4..8]) != (uint)length)
-            throw new InvalidDataException("The gzip stream is cut off or damaged");
+        // The trailer follows the compressed data directly; the data cannot be measured, so the trailer is
+        // looked for: the first place holding this CRC and length that ends the stream or starts a member.
+        Span<byte> trailer = stackalloc byte[8];
+        BitConverter.TryWriteBytes(trailer[..4], Crc32.Finish(crc));
+        BitConverter.TryWriteBytes(trailer[4..], (uint)length);
+        for (int from = body; ;)
+        {
+            int found = input.AsSpan(from).IndexOf(trailer);
+            if (found < 0) throw new InvalidDataException("The gzip stream is cut off or damaged");
+            int end = from + found + 8;
+            if (end == input.Length || IsMemberStart(input, end)) return end;
+            from += found + 1;
+        }
+    }
+
+    private static bool IsMemberStart(byte[] input, int at) =>
+        input.Length - at >= 10 && input[at] == 0x1F && input[at + 1] == 0x8B && input[at + 2] == 8;
+
+    /// <summary>Where the compressed data of the member at <paramref name="at"/> begins (RFC 1952 header).</summary>
+    private static int SkipHeader(byte[] input, int at)
+    {
+        if (!IsMemberStart(input, at)) throw new InvalidDataException("Not a gzip stream");
+        byte flags = input[at + 3];
+        int p = at + 10;
+        if ((flags & 4) != 0) p = p + 2 <= input.Length ? p + 2 + (input[p] | input[p + 1] << 8) : int.MaxValue;
+        if ((flags & 8) != 0) p = SkipZeroTerminated(input, p);
+        if ((flags & 16) != 0) p = SkipZeroTerminated(input, p);
+        if ((flags & 2) != 0) p += 2;
+        if (p > input.Length || p < 0) throw new InvalidDataException("The gzip stream is cut off or damaged");
+        return p;
+    }
+
+    private static int SkipZeroTerminated(byte[] input, int p)
+    {
+        if (p >= input.Length) return int.MaxValue;
+        int zero = Array.IndexOf(input, (byte)0, p);
+        return zero < 0 ? int.MaxValue : zero + 1;
     }
 
     /// <summary>Writes "path.gz" beside the file; hidden files and ".gz" files are left alone.</summary>
@@ -75,15 +114,12 @@ public static class CompressUtil
         string ext = fileToDecompress.Extension;
         if (ext.Length == 0)
             throw new IOException($"Cannot decompress '{full}': it has no extension to strip, so the result would overwrite it");
-        using var source = fileToDecompress.OpenRead();
-        var trailer = new byte[8];
-        if (source.Length >= 8)
+        var bytes = File.ReadAllBytes(full);
+        WriteWhole(full[..^ext.Length], target =>
         {
-            source.Seek(-8, SeekOrigin.End);
-            source.ReadExactly(trailer);
-            source.Seek(0, SeekOrigin.Begin);
-        }
-        WriteWhole(full[..^ext.Length], target => Inflate(source, target, source.Length >= 8 ? trailer : []));
+            var data = Decompress(bytes);
+            target.Write(data);
+        });
     }
 
     /// <summary>Compresses each file directly in the folder, in name order; the first failure ends the walk.</summary>

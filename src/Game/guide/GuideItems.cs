@@ -266,8 +266,9 @@ static class Pass
         foreach (var hit in hits)
         {
             if (hit.Object is null || hit.Object == c.SceneObject) continue;
-            if (!ExecuteEvents.CanHandle<IPointerClickHandler>(hit.Object)) continue;
-            ExecuteEvents.Execute(hit.Object, eventData, ExecuteEvents.PointerClickHandler);
+            // As a touch would, the tap goes to the first handler from the hit picture up (a tile's box is a child of the tile).
+            if (ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit.Object) is not { } handler || handler == c.SceneObject) continue;
+            ExecuteEvents.Execute(handler, eventData, ExecuteEvents.PointerClickHandler);
             return true;
         }
         return false;

@@ -37,7 +37,8 @@ public sealed class GuideModel : Model
         set => index = value;
     }
 
-    public bool IsFinished(GuideStep guideStep) => finished.Contains(guideStep.ToString());
+    // Asked every frame: the generic name lookup neither boxes nor builds a string.
+    public bool IsFinished(GuideStep guideStep) => finished.Contains(Enum.GetName(guideStep) ?? guideStep.ToString());
 
     /// <summary>Starts a step that is not finished yet; false (and no event) for a finished one.</summary>
     public bool StartGuide(GuideStep step)

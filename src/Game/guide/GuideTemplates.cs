@@ -19,6 +19,9 @@ public static class GuideTemplates
         GuideStep.RandowEventGuide, GuideStep.CharmGuide, GuideStep.LinkGameGuide,
     ];
 
+    /// <summary>The main window's menu button: the lottery and the time machine are inside the menu.</summary>
+    public static readonly Identity MenuBtn = Identity.Of(WindowType.Menu);
+
     public static string TriggerPath(GuideStep step) => TriggerFolder + step;
 
     /// <summary>Registers the templates and puts them into the guide's settings where the file left them out.</summary>
@@ -156,18 +159,27 @@ public static class GuideTemplates
             case GuideStep.StartGuide:
                 root.AddComponent<StartGuideTrigger>();
                 Story(t, TalkGroup.Welcome);
+                // Two snacks of a kind, each bought and unboxed, merged, shelved, and a customer hurried along.
                 Click(t, Identity.Of(CustomIdentity.QuickBuyBtn));
+                Click(t, Slot(0));
+                Click(t, Identity.Of(CustomIdentity.QuickBuyBtn));
+                Click(t, Slot(1));
                 Talk(t, "Drag the new snack onto the same snack to merge them.");
-                Drag(t, Identity.Of(CustomIdentity.TableSlot, "1"), Identity.Of(CustomIdentity.TableSlot, "0"));
+                Drag(t, Slot(1), Slot(0));
+                Talk(t, "Customers buy what is on the shelves. Put your snack on one.");
+                Drag(t, Slot(0), Identity.Of(CustomIdentity.ShelfSlot, "0"));
+                Customer(t, "Tap the customers to bring the next box sooner!", Slot(1));
                 break;
             case GuideStep.DrawGuide:
                 root.AddComponent<UnlockGuideTrigger>().type = UnLockViewType.LotteryView;
                 Story(t, TalkGroup.Lottery);
+                Click(t, MenuBtn);
                 Click(t, Identity.Of(CustomIdentity.LotteryBtn));
                 break;
             case GuideStep.BoostsGuide:
                 root.AddComponent<UnlockGuideTrigger>().type = UnLockViewType.BoostsView;
                 Talk(t, "Boosts make the shop earn faster for a while.");
+                Click(t, MenuBtn);
                 Click(t, Identity.Of(CustomIdentity.BoostsBtn));
                 break;
             case GuideStep.RankGuide:
@@ -195,18 +207,44 @@ public static class GuideTemplates
         }
     }
 
+    static Identity Slot(int pos) => Identity.Of(CustomIdentity.TableSlot, pos.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The customer who teaches the box speed-up: a frame follows it in, a finger shows the taps, a second frame flies to where the box lands.</summary>
+    static void Customer(Transform parent, string text, Identity boxLandsAt)
+    {
+        var item = Item(parent, "Customer").AddComponent<GuideCustomer>();
+        item.talkText = text;
+        item.targetID = boxLandsAt;
+        item.size = new Vector2(150, 210);
+        // From the feet to the middle of the figure, in world units.
+        item.offset = new Vector3(0, 0.85f, 0);
+        RectTransform Frame(string name)
+        {
+            var frame = UIBuild.Image(item.Transform, Art(ArtNames.Guide.Highlight), Color.white, name);
+            frame.RaycastTarget = false;
+            frame.RectTransform.SizeDelta = item.size;
+            frame.SceneObject.SetActive(false);
+            return frame.RectTransform;
+        }
+        item.mask = Frame("Mask");
+        // Lights the box timer the taps fill, then flies to where the box lands.
+        item.mask2 = Frame("Arrival");
+        item.mask2.Place(new ScreenRect(ScreenLayout.BoxTimer.X, ScreenLayout.BoxTimer.Y, ScreenLayout.BoxTimer.W + 30, ScreenLayout.BoxTimer.H + 30));
+        item.hand = Finger(item.Transform, "Hand").RectTransform;
+    }
+
     static SceneObject Item(Transform parent, string name)
     {
         var node = UIBuild.Empty(parent, name);
         return node.SceneObject;
     }
 
-    static void Story(Transform parent, int group) => Item(parent, "Story").AddComponent<StoryGuideItemView>().groupID = group;
+    internal static void Story(Transform parent, int group) => Item(parent, "Story").AddComponent<StoryGuideItemView>().groupID = group;
 
-    static void Talk(Transform parent, string text) => Item(parent, "Talk").AddComponent<TalkGuideItemView>().talkText = text;
+    internal static void Talk(Transform parent, string text) => Item(parent, "Talk").AddComponent<TalkGuideItemView>().talkText = text;
 
     /// <summary>A drag from one slot to another: a hole over the start, a drop catcher over the end that hands the drop on.</summary>
-    static void Drag(Transform parent, Identity from, Identity to)
+    internal static void Drag(Transform parent, Identity from, Identity to)
     {
         var item = Item(parent, "Drag").AddComponent<DragGuideItemView>();
         item.startID = from;
@@ -220,7 +258,7 @@ public static class GuideTemplates
         item.dropMask = drop.RectTransform;
     }
 
-    static void Click(Transform parent, Identity target)
+    internal static void Click(Transform parent, Identity target)
     {
         var item = Item(parent, "Click");
         // The item's own catcher takes the tap and hands it to the target below.

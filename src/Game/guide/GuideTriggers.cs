@@ -250,15 +250,41 @@ public sealed class CharmGuideTrigger : GuideTrigger
     }
 }
 
-/// <summary>Plays when a feature of its kind is unlocked.</summary>
+/// <summary>
+/// Plays when a feature of its kind is unlocked. An unlock announced while another step plays is kept
+/// until that step ends: the announcement comes only once, so dropping it would lose the step for good.
+/// </summary>
 public sealed class UnlockGuideTrigger : GuideTrigger
 {
     public UnLockViewType type;
 
+    /// <summary>The feature was unlocked while another step played.</summary>
+    public bool waiting { get; private set; }
+
     [ListenEventType(ViewEvent.OnNewUIOpen)]
     public void OnNewUIOpen(UnLockViewType unlocked)
     {
-        if (GuideView.IsGuiding || unlocked != type) return;
+        if (unlocked != type) return;
+        if (GuideView.IsGuiding)
+        {
+            waiting = true;
+            return;
+        }
+        DeRegisterEvent();
+        Play();
+    }
+
+    [ListenEventType(GuideEvent.OnGuideEnd)]
+    public void OnOtherGuideEnd(GuideStep ended)
+    {
+        // A frame later, once the ending step has let go of the screen and its other listeners ran.
+        if (waiting && ended != guideStep) DoAction(PlayWaiting, 0);
+    }
+
+    void PlayWaiting()
+    {
+        if (!waiting || GuideView.IsGuiding) return;
+        waiting = false;
         DeRegisterEvent();
         Play();
     }

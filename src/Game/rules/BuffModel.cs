@@ -73,6 +73,14 @@ public sealed class BuffModel : Model
 
     public List<BuffData> GetBuffsByType(BuffType type) => buffs.Values.Where(b => b.Kind == type).ToList();
 
+    /// <summary>The first running buff of that kind, or null; the views ask every second, so no list is made.</summary>
+    public BuffData? GetFirstBuffByType(BuffType type)
+    {
+        foreach (var b in buffs.Values)
+            if (b.Kind == type) return b;
+        return null;
+    }
+
     /// <summary>The longest time left among the buffs of that kind; -1 when none runs.</summary>
     public float GetBuffTimeByType(BuffType type)
     {

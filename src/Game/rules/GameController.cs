@@ -102,9 +102,10 @@ public sealed class GameController : Controller<GameController>
 
     void UpdatElement(float deltaTime)
     {
-        foreach (var slot in gameModel.tableSlots.ToArray())
+        var slots = gameModel.tableSlots;
+        for (int i = 0; i < slots.Count; i++)
         {
-            if (gameModel.GetElementOnTable(slot.elementId) is not { } element) continue;
+            if (gameModel.GetElementOnTable(slots[i].elementId) is not { } element) continue;
             switch (element.state)
             {
                 case Element.State.Boxing:

@@ -143,7 +143,13 @@ public sealed class GameModel : Model
     public ShelfSlot? FindShelfSlotByElement(Element element) =>
         element is null ? null : AllShelfSlots.FirstOrDefault(s => s.elementId == element.guid && IsOnTable(element));
 
-    public TableSlot? FindEmptyTableSlot() => tableSlots.FirstOrDefault(s => GetElementOnTable(s.elementId) is null);
+    public TableSlot? FindEmptyTableSlot()
+    {
+        // Asked every frame: a plain loop, no closure.
+        foreach (var s in tableSlots)
+            if (GetElementOnTable(s.elementId) is null) return s;
+        return null;
+    }
 
     public ShelfSlot? FindEmptyShelfSlot() =>
         AllShelfSlots.FirstOrDefault(s => !s.isLock && GetElementOnTable(s.elementId) is null);

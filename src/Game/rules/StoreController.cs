@@ -27,6 +27,9 @@ public sealed class StoreController : Controller<StoreController>
 
     RewardModel Rewards => GetModel<RewardModel>();
 
+    /// <summary>The toast of a time-machine purchase while the shop earns nothing offline.</summary>
+    public const string NothingToEarnText = "Your shop earns nothing while away yet. Put snacks on the shelves first!";
+
     [ListenEventType(InputEvent.BuyElement)]
     public void OnBuyElement(int level, StoreModel.BuyType buyType, bool isQuickBuy)
     {
@@ -66,6 +69,12 @@ public sealed class StoreController : Controller<StoreController>
                 AnalysisManager.Instance.Event("DiamondUsed", "Type", "SnackLevel", "Count", diamonds);
                 break;
             case StoreModel.BuyType.Guide:
+                // Free only for the tutorial: outside a running guide step it is refused.
+                if (!GetModel<GuideModel>().IsGuiding)
+                {
+                    LogError("A free tutorial purchase of level " + level + " came with no guide step running; refused");
+                    return;
+                }
                 break;
             default:
                 return;
@@ -142,6 +151,12 @@ public sealed class StoreController : Controller<StoreController>
     public void OnBuyBoosts(Boosts boosts)
     {
         if (boosts is null) return;
+        // Diamonds for hours of nothing: a shop that earns nothing offline gets the toast instead.
+        if (!(gameModel.GetOffLineEarningSpeed() > 0))
+        {
+            Dispatch(GameEvent.ErrorMessage, NothingToEarnText);
+            return;
+        }
         if (!stateModel.MinusDiamond(boosts.diamond)) return;
         AnalysisManager.Instance.Event("DiamondUsed", "Type", "TimeMachine", "Count", boosts.diamond);
         double hours = boosts.hour;

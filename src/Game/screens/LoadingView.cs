@@ -176,7 +176,8 @@ public static class LoadingLook
 
 /// <summary>
 /// A horizontal bar: a frame and a fill grown to <see cref="Value"/>, with a caption under it. The caption
-/// says "Loading..." rather than a percent, so a full bar left behind the opening story reads as nothing odd.
+/// says "Loading..." rather than a percent and goes once the bar is full, so the moment the bar stays up
+/// behind the first story box shows nothing odd.
 /// </summary>
 public sealed class LoadingBar : Script
 {
@@ -185,6 +186,7 @@ public sealed class LoadingBar : Script
     float height = 0.3f;
     Transform? fill;
     SpriteRenderer? slicedFill;
+    WorldText? caption;
 
     public float Value
     {
@@ -201,6 +203,7 @@ public sealed class LoadingBar : Script
                 slicedFill.Transform.LocalPosition = new Vector3(w / 2, 0, 0); // centred on its pivot: the left end stays put
             }
             else if (fill is not null) fill.LocalScale = new Vector3(width * this.value, height, 1);
+            caption?.SceneObject.SetActive(this.value < 1);
         }
     }
 
@@ -223,10 +226,10 @@ public sealed class LoadingBar : Script
         var text = new SceneObject("Caption");
         text.Transform.SetParent(Transform, false);
         text.Transform.LocalPosition = new Vector3(width / 2, -height - 0.25f, 0);
-        var label = text.AddComponent<WorldText>();
-        label.Text = "Loading...";
-        label.Color = new Color(0.45f, 0.22f, 0.2f, 1);
-        label.SortingOrder = order + 2;
+        caption = text.AddComponent<WorldText>();
+        caption.Text = "Loading...";
+        caption.Color = new Color(0.45f, 0.22f, 0.2f, 1);
+        caption.SortingOrder = order + 2;
         Value = value;
     }
 

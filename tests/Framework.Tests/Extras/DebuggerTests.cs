@@ -243,6 +243,84 @@ public class DebuggerTests : HeadlessTest
         }
     }
 
+    private static GuiControl Control(Debugger d, string text)
+    {
+        Pass(d);
+        return d.LastPass.Controls.First(c => c.Text == text);
+    }
+
+    // A page, its button, whether the host offers what it does, and what a press must change.
+    [Theory]
+    [InlineData("Screen", "全屏", false)]
+    [InlineData("Screen", "全屏", true)]
+    [InlineData("Quality", "降低一级图形质量", false)]   // already at the lowest level
+    [InlineData("Quality", "提升一级图形质量", true)]
+    [InlineData("Quality", "提升一级图形质量", false)]   // a single level: nothing to switch
+    public void A_button_acts_for_real_or_is_greyed_and_does_nothing(string page, string button, bool available)
+    {
+        var names = DebugPlatform.QualityNames;
+        try
+        {
+            DebugPlatform.CanToggleFullScreen = available;
+            DebugPlatform.QualityNames = button == "提升一级图形质量" && available ? ["Low", "High"] : button == "提升一级图形质量" ? ["Only"] : ["Low", "High"];
+            DebugPlatform.QualityLevel = 0;
+            Screen.FullScreen = false;
+            var d = Make();
+            d.Expansion = true;
+            d.Page = Enum.Parse<DebugType>(page);
+
+            Assert.Equal(!available, Control(d, button).Disabled);
+            Click(d, button);
+
+            Assert.Equal(available && button == "全屏", Screen.FullScreen);
+            Assert.Equal(available && button == "提升一级图形质量" ? 1 : 0, DebugPlatform.QualityLevel);
+        }
+        finally
+        {
+            DebugPlatform.QualityNames = names;
+            DebugPlatform.QualityLevel = 0;
+            DebugPlatform.CanToggleFullScreen = false;
+            Screen.FullScreen = false;
+        }
+    }
+
+    [Fact]
+    public void The_release_button_says_what_the_engine_cache_let_go()
+    {
+        var held = new List<object>();
+        Resources.RegisterLoader<TextAsset>(path => path.StartsWith("debug-test/") ? new TextAsset(path, [1]) : null);
+        held.Add(Resources.Load<TextAsset>("debug-test/held")!);
+        LoadAndDrop("debug-test/loose");
+        var d = Make();
+        d.Expansion = true;
+        d.Page = DebugType.Memory;
+
+        Click(d, "卸载未使用的资源");
+
+        Assert.True(Shows(d, "Released 1, 1 in use"));
+        Assert.Same(held[0], Resources.Load<TextAsset>("debug-test/held"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void LoadAndDrop(string path) => Assert.NotNull(Resources.Load<TextAsset>(path));
+
+    [Fact]
+    public void Values_nobody_knows_are_shown_as_unavailable()
+    {
+        var (name, id) = (DebugPlatform.GraphicsDeviceName, DebugPlatform.DeviceUniqueIdentifier);
+        try
+        {
+            DebugPlatform.GraphicsDeviceName = null;
+            DebugPlatform.DeviceUniqueIdentifier = "install-7";
+            var lines = Debugger.SystemLines().ToList();
+            Assert.Contains("显卡：" + DebugPlatform.Unavailable, lines);
+            Assert.Contains("显存：" + DebugPlatform.Unavailable, lines);
+            Assert.Contains("设备标识：install-7", lines);
+            Assert.DoesNotContain(lines, l => l.EndsWith("：0MB") || l.EndsWith("Unknown") || l.EndsWith("n/a"));
+        }
+        finally { (DebugPlatform.GraphicsDeviceName, DebugPlatform.DeviceUniqueIdentifier) = (name, id); }
+    }
+
     [Fact]
     public void System_lines_carry_their_labels()
     {

@@ -76,6 +76,41 @@ public class BytesTests
         Assert.Equal(data, CompressUtil.Decompress(CompressUtil.Compress(data)));
     }
 
+    /// <summary>A member whose header carries a file name and a comment, as command-line tools write.</summary>
+    private static byte[] Named(byte[] member) =>
+        [.. member[..3], (byte)(member[3] | 8 | 16), .. member[4..10], .. "a.txt\0"u8, .. "note\0"u8, .. member[10..]];
+
+    // Lengths of the members joined into one stream, and whether their headers carry a name.
+    [Theory]
+    [InlineData(new[] { 5, 7 }, false)]
+    [InlineData(new[] { 100, 0, 4096 }, false)]
+    [InlineData(new[] { 0, 0 }, false)]
+    [InlineData(new[] { 50_000, 3 }, true)]
+    [InlineData(new[] { 12 }, true)]
+    public void Joined_members_give_all_their_data_in_order(int[] lengths, bool named)
+    {
+        var parts = lengths.Select((n, i) => { var d = new byte[n]; new Random(i + n).NextBytes(d); return d; }).ToArray();
+        var stream = parts.SelectMany(p => named ? Named(CompressUtil.Compress(p)) : CompressUtil.Compress(p)).ToArray();
+        Assert.Equal(parts.SelectMany(p => p).ToArray(), CompressUtil.Decompress(stream));
+    }
+
+    [Theory]
+    [InlineData("last member cut")]
+    [InlineData("first member damaged")]
+    [InlineData("junk after the last member")]
+    public void A_bad_member_fails_the_whole_stream(string damage)
+    {
+        var a = CompressUtil.Compress(Enumerable.Range(0, 3000).Select(i => (byte)i).ToArray());
+        var b = CompressUtil.Compress(Enumerable.Range(0, 3000).Select(i => (byte)(i * 7)).ToArray());
+        byte[] stream = damage switch
+        {
+            "last member cut" => [.. a, .. b[..^3]],
+            "first member damaged" => [.. a[..^5], (byte)(a[^5] ^ 1), .. a[^4..], .. b],
+            _ => [.. a, .. b, 1, 2, 3],
+        };
+        Assert.ThrowsAny<InvalidDataException>(() => CompressUtil.Decompress(stream));
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(4)]

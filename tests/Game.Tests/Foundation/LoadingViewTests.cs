@@ -42,6 +42,25 @@ public sealed class LoadingViewTests : EngineWorld
         Assert.Equal(steps, view.displayProgress);
     }
 
+    [Fact]
+    public void The_loading_screen_shows_the_shop_front_the_title_and_the_bar_and_its_caption_goes_when_full()
+    {
+        var view = LoadingView.Create();
+        view.StartLoading();
+        var drawn = view.loading_obj!.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Sprite is not null).Select(r => r.SceneObject.Name).ToList();
+        Assert.Contains("Background", drawn);
+        Assert.Contains("Title", drawn);
+        Assert.Contains("Track", drawn);
+        var caption = Assert.Single(view.loading_obj.GetComponentsInChildren<WorldText>(true));
+        Assert.Equal("Loading...", caption.Text);
+        view.SetProgress(0.5f);
+        Frames(5, 0.2);
+        Assert.True(caption.SceneObject.ActiveInHierarchy);
+
+        view.StopLoading(); // full at once: behind the first story box only the full bar remains
+        Assert.False(caption.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0.1f, 10)]
     [InlineData(0.9f, 90)]

@@ -3,7 +3,7 @@ using Lantern.UI;
 
 namespace Game.Tests.Guide;
 
-/// <summary>The code-built first step played through by scripted touches: the buy button, the talk line and a drag through the mask.</summary>
+/// <summary>A step of the code-built items played through by scripted touches: the buy button, the talk line and a drag through the mask.</summary>
 public sealed class FirstStepTests : GuideWorld
 {
     [Fact]
@@ -16,7 +16,15 @@ public sealed class FirstStepTests : GuideWorld
         IdentityManager.Instance.ReigsterIdentity(Identity.Of(CustomIdentity.QuickBuyBtn), buy.SceneObject);
         IdentityManager.Instance.ReigsterIdentity(Identity.Of(CustomIdentity.TableSlot, "1"), from.SceneObject);
         IdentityManager.Instance.ReigsterIdentity(Identity.Of(CustomIdentity.TableSlot, "0"), to.SceneObject);
-        var view = CreateView((GuideStep.StartGuide, GuideTemplates.BuildTrigger(GuideStep.StartGuide)));
+        Action<SceneObject> step = root =>
+        {
+            root.AddComponent<StartGuideTrigger>();
+            GuideTemplates.Story(root.Transform, GameConfig.TalkGroup.Welcome);
+            GuideTemplates.Click(root.Transform, Identity.Of(CustomIdentity.QuickBuyBtn));
+            GuideTemplates.Talk(root.Transform, "Drag the new snack onto the same snack to merge them.");
+            GuideTemplates.Drag(root.Transform, Identity.Of(CustomIdentity.TableSlot, "1"), Identity.Of(CustomIdentity.TableSlot, "0"));
+        };
+        var view = CreateView((GuideStep.StartGuide, step));
         view.Transform.SetAsLastSibling();
 
         Step();

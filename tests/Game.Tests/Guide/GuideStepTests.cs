@@ -210,6 +210,28 @@ public sealed class GuideStepTests : GuideWorld
     }
 
     [Fact]
+    public void A_tap_item_reaches_a_target_whose_picture_is_a_child_of_its_tap_handler()
+    {
+        var tile = UIBuild.Empty(Canvas.Transform, "Tile");
+        tile.At(100, 200).Sized(100, 100);
+        var counter = tile.SceneObject.AddComponent<ClickCounter>();
+        Box(tile.Transform, "Box", 0, 0, 100, 100);
+        IdentityManager.Instance.ReigsterIdentity(Identity.Of(CustomIdentity.TableSlot, "0"), tile.SceneObject);
+        var view = CreateView((GuideStep.StartGuide, root =>
+        {
+            root.AddComponent<StartGuideTrigger>();
+            var item = UIBuild.Empty(root.Transform, "Click").SceneObject;
+            item.AddComponent<RaycastCatcher>();
+            item.AddComponent<ClickGuideItemView>().targetIdentity = Identity.Of(CustomIdentity.TableSlot, "0");
+        }));
+        view.Transform.SetAsLastSibling();
+        Step(2);
+        Tap(100, 200);
+        Assert.Equal(1, counter.clicks);
+        Assert.False(GuideView.IsGuiding);
+    }
+
+    [Fact]
     public void The_highlight_frame_zooms_from_ten_times_onto_the_target_in_half_a_second()
     {
         var view = CreateView();

@@ -67,6 +67,27 @@ public sealed class GuideTriggerTests : GuideWorld
         Assert.Equal(starts, GuideView.IsGuiding);
     }
 
+    // Whether the unlock comes while another step plays; the unlock step must play either way.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unlock_during_another_step_plays_its_step_once_that_one_ends(bool duringOther)
+    {
+        CreateView((GuideStep.CharmGuide, Talks<CharmGuideTrigger>("x")),
+                   (GuideStep.RankGuide, Trigger<UnlockGuideTrigger>(t => t.type = UnLockViewType.RankView, items => Item<TalkGuideItemView>(items))));
+        if (duringOther) Dispatch(CharmGuideTrigger.QuickBuyGuideEvent);
+        Dispatch(ViewEvent.OnNewUIOpen, UnLockViewType.RankView);
+        if (duringOther)
+        {
+            Assert.Equal(GuideStep.CharmGuide, Guide.CurrentGuide);
+            GuideView.currentGuide!.Stop();
+            Frames(2);
+        }
+        Assert.Equal(GuideStep.RankGuide, Guide.CurrentGuide);
+        Assert.True(GuideView.IsGuiding);
+        Assert.Single(GuideEvents, e => Equals(e.type, GuideEvent.OnGuideStart) && Equals(e.args[0], GuideStep.RankGuide));
+    }
+
     [Fact]
     public void The_auto_merge_step_needs_its_exact_level_then_two_equal_idle_elements_on_the_main_window()
     {

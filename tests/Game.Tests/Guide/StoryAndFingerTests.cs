@@ -40,6 +40,28 @@ public sealed class StoryAndFingerTests : GuideWorld
     }
 
     [Fact]
+    public void The_speaker_stands_on_the_box_with_the_name_in_front_and_the_tail_leaning_their_way()
+    {
+        var story = CreateView().storyView!;
+        var box = story.Transform.Find("Box")!.SceneObject.Rect();
+        void Speaker(SceneObject side, Image head, Text name, string tail, int towards)
+        {
+            Assert.True(side.Transform.GetSiblingIndex() > box.Transform.GetSiblingIndex(), "the side draws over the box");
+            Assert.True(head.RectTransform.GetWorldCorners()[0].y >= box.GetWorldCorners()[1].y - 0.01f, "the portrait stands on the box's top edge");
+            Assert.False(string.IsNullOrEmpty(name.Value));
+            var pointer = side.Transform.Find("Tail")!.GetComponent<Image>()!;
+            Assert.Equal(tail, pointer.Sprite?.Name);
+            Assert.Equal(towards, Math.Sign(head.Transform.Position.x - pointer.Transform.Position.x));
+            Assert.Equal(towards, Math.Sign(pointer.Transform.Position.x - box.Transform.Position.x));
+        }
+        story.StartTalk(1, null);
+        Speaker(story.left_obj!, story.left_head!, story.left_name!, ArtNames.Guide.StoryTailLeft, -1);
+        Seconds(2);
+        story.OnPointerClick(new PointerEventData(null));
+        Speaker(story.right_obj!, story.right_head!, story.rigth_name!, ArtNames.Guide.StoryTailRight, 1);
+    }
+
+    [Fact]
     public void A_group_without_lines_ends_at_once()
     {
         var story = CreateView().storyView!;

@@ -1,4 +1,5 @@
 using Lantern;
+using Lantern.UI;
 
 namespace Game.Tests.Integration;
 
@@ -85,6 +86,7 @@ public sealed class MainSceneTests : GameRunWorld
     public void A_customer_walking_at_quit_walks_on_at_the_next_start_and_pays_for_what_it_took()
     {
         StartRun();
+        Frames((int)(OpeningStory.Length * 60) + 30); // the opening story takes every touch while it plays
         ModelManager.Instance.GetModel<GuideModel>().FinshGuide(GuideStep.StartGuide);
         var goods = Sell(2);
         EventManager.Instance.GetDispatcher<GameEvent>().Dispatch(GameEvent.OnAddCustomer);
@@ -115,6 +117,7 @@ public sealed class MainSceneTests : GameRunWorld
     public void The_link_offer_shows_and_hides_and_a_link_game_sends_its_customer_after_the_lead_in()
     {
         StartRun();
+        Frames((int)(OpeningStory.Length * 60) + 30); // the opening story takes every touch while it plays
         ModelManager.Instance.GetModel<GuideModel>().FinshGuide(GuideStep.StartGuide);
         Runtime.Quit();
         StartRun();
@@ -164,5 +167,65 @@ public sealed class MainSceneTests : GameRunWorld
         Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
         Assert.False(window.SceneObject.ActiveInHierarchy);
         Assert.IsType<MainView>(Assert.Single(windows.stack));
+    }
+
+    /// <summary>Pointer steps, one per frame, then a second of frames for the list to settle.</summary>
+    void Play(ScriptedInput finger)
+    {
+        while (!finger.IsIdle)
+        {
+            Clock.Advance(1.0 / 60);
+            finger.DeliverNext();
+            Runtime.Frame();
+        }
+        Frames(60);
+    }
+
+    /// <summary>The lines the kept items stand on.</summary>
+    static List<int> Shown(ScrollLoop list) =>
+        [.. list.gridRect!.Transform.Cast<Transform>().Where(t => t.SceneObject.ActiveSelf).Select(t => list.GetChildIndex(t.SceneObject))];
+
+    [Theory]
+    [InlineData(WindowType.Handbook, 40)]
+    [InlineData(WindowType.Rank, 0)]
+    [InlineData(WindowType.Store, 40)]
+    [InlineData(null, 40)] // the goods bar of the main window
+    public void Every_list_scrolls_to_its_last_and_first_entry_by_wheel_and_drag(WindowType? type, int entries)
+    {
+        StartRun();
+        Frames((int)(OpeningStory.Length * 60) + 30); // the opening story takes every touch while it plays
+        ModelManager.Instance.GetModel<GuideModel>().FinshGuide(GuideStep.StartGuide);
+        GuideView.Instance?.SceneObject.SetActive(false); // the tutorial's mask would take the touches
+        foreach (var promo in SceneObject.FindAllByType<TolviView>(true)) promo.SceneObject.SetActive(false); // so would a prompt coming up
+        var list = type is { } window
+            ? UIManager.Instance!.ShowView(window, window == WindowType.Store ? StoreTemplate.PageName : null)!.GetComponentInChildren<ScrollLoop>()!
+            : SceneObject.FindAllByType<ShopBarView>().Single().scrollLoop!;
+        Frames(2);
+        var count = entries > 0 ? entries : list.ItemCount;
+        Assert.Equal(count, list.ItemCount);
+        Assert.True(list.gridRect!.Transform.ChildCount < count);
+        var vertical = list.axis == ScrollLoop.Vertical;
+        var corners = list.SceneObject.Rect().GetWorldCorners();
+        var middle = list.SceneObject.GetComponentInParent<Canvas>()!.EventCamera!.WorldToScreenPoint((corners[0] + corners[2]) / 2);
+        var at = new Vector2(middle.x, middle.y);
+
+        var finger = new ScriptedInput();
+        for (var i = 0; i < 150; i++) finger.Move(at).Scroll(-1).Wait(1);
+        Play(finger);
+        var end = (vertical ? list.ItemSize.y : list.ItemSize.x) * list.LineSize - (vertical ? list.spacing.y : list.spacing.x) - list.ViewSize;
+        Assert.Equal(end, vertical ? list.gridRect.AnchoredPosition.y : -list.gridRect.AnchoredPosition.x, 0);
+        Assert.Contains(list.LineSize - 1, Shown(list));
+
+        // Drags down a column or right along a row pull the content back to its start.
+        var pull = vertical ? new Vector2(0, -150) : new Vector2(150, 0);
+        for (var i = 0; i < 30; i++)
+        {
+            finger.Press(at - pull).Wait(1);
+            for (var k = 1; k <= 6; k++) finger.Move(Vector2.Lerp(at - pull, at + pull, k / 6f));
+            finger.Release(at + pull).Wait(2);
+        }
+        Play(finger);
+        Assert.Contains(0, Shown(list));
+        Assert.Equal(0f, vertical ? list.gridRect.AnchoredPosition.y : list.gridRect.AnchoredPosition.x, 0);
     }
 }

@@ -201,4 +201,178 @@ public sealed class PlayThroughTests : GameRunWorld
         }
         Assert.False(flag.flagObj.ActiveInHierarchy);
     }
+
+    /// <summary>
+    /// Does what the guide shows, as a player reads it off the screen: reads a story or a talk line by
+    /// tapping it, taps where the highlight is, drags along the finger, taps the customer in the hole,
+    /// and closes a window that came up over the shop floor by its close button. False when nothing is asked.
+    /// </summary>
+    bool FollowGuide()
+    {
+        var view = GuideView.Instance!;
+        var item = GuideView.currentGuide;
+        if (item is null) return false;
+        if (view.storyView!.SceneObject.ActiveInHierarchy)
+        {
+            Tap(new Vector2(360, 640), 1);
+            return true;
+        }
+        if (view.talkObj!.ActiveInHierarchy)
+        {
+            Tap(view.talkObj.GetComponent<RectTransform>()!, 0.8);
+            return true;
+        }
+        var overShop = item is DragGuideItemView or GuideCustomer && UIManager.CurrentWindowType != WindowType.Main;
+        if (overShop && view.windowHoles.FirstOrDefault(h => h.IsAlive() && h.SceneObject.ActiveInHierarchy) is { } close)
+        {
+            Tap(close, 1);
+            return true;
+        }
+        switch (item)
+        {
+            case ClickGuideItemView click when view.maskItem!.SceneObject.ActiveInHierarchy:
+                Tap(click, 1);
+                return true;
+            case DragGuideItemView { fingerAnimator.IsPlaying: true } drag:
+                Drag(ScreenOf(drag.dragMask!), ScreenOf((Component?)drag.dropMask ?? drag.end!.Transform), 1.5);
+                return true;
+            case GuideCustomer customer when customer.mask is { } hole && GuideMask.Instance!.masks.Contains(hole):
+                Tap(hole, 0.3);
+                return true;
+        }
+        Seconds(0.25);
+        return true;
+    }
+
+    [Fact]
+    public void A_new_player_plays_the_first_step_through_by_following_the_guide()
+    {
+        StartGame();
+        Seconds(OpeningStory.Length + 0.5);
+        Assert.Equal(GuideStep.StartGuide, Guide.CurrentGuide);
+
+        var beats = new List<string>();
+        for (var beat = 0; beat < 300 && FollowGuide(); beat++)
+            beats.Add(Guide.CurrentIndex + ":" + GuideView.currentGuide?.SceneObject.Name + ":" + UIManager.CurrentWindowType);
+
+        Assert.True(Guide.IsFinished(GuideStep.StartGuide), "stuck after " + string.Join(" ", beats.Distinct()));
+        Assert.False(GuideView.IsGuiding);
+        Assert.False(GuideView.Instance!.mask!.ActiveInHierarchy);
+        Assert.Equal(1f, ControllerManager.Instance.TimeScale);
+        // Two bought snacks made one of the next level, now on sale on the first shelf; the hurried box came.
+        var shelved = Floor.shelfes[0].shelfSlots[0].element;
+        Assert.NotNull(shelved);
+        Assert.Equal(2, shelved!.Level);
+        Assert.Equal(Element.State.Selling, shelved.state);
+        Assert.Equal(2, Floor.tableElements.Count);
+        Assert.DoesNotContain(LogLines, l => l.Contains("never showed up"));
+
+        Restart();
+        Assert.False(GuideView.IsGuiding);
+        Assert.Null(LoadingView.Instance!.story_ins);
+    }
+
+    /// <summary>Every identity the shipped guide steps wait for, with the step that names it.</summary>
+    static List<(GuideStep step, Identity id)> ShippedTargets()
+    {
+        var named = new List<(GuideStep, Identity)>();
+        foreach (var step in GuideTemplates.Steps)
+        {
+            var template = GuideConfig.Instance.triggers[step];
+            foreach (var click in template.GetComponentsInChildren<ClickGuideItemView>(true)) named.Add((step, click.targetIdentity));
+            foreach (var drag in template.GetComponentsInChildren<DragGuideItemView>(true))
+            {
+                named.Add((step, drag.startID));
+                named.Add((step, drag.endID));
+            }
+            foreach (var customer in template.GetComponentsInChildren<GuideCustomer>(true)) named.Add((step, customer.targetID));
+        }
+        return named;
+    }
+
+    [Fact]
+    public void Every_target_the_guide_steps_name_is_a_visible_control_of_the_real_game()
+    {
+        // A player far enough on for every feature the steps point at.
+        StartReturning(() => State.Level.Value = 10);
+        // What comes up at the start (the daily sign-in) is closed by the close button it shows.
+        for (var i = 0; i < 5 && UIManager.CurrentWindowType != WindowType.Main; i++)
+            Tap(IdentityManager.Instance.GetHandler(TopBarView.CloseBtnId).obj!.GetComponent<RectTransform>()!, 1);
+        Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+        var targets = ShippedTargets();
+        Assert.NotEmpty(targets);
+        Assert.Contains(targets, t => t.id.ID == Identity.Of(CustomIdentity.QuickBuyBtn).ID);
+        var seen = new HashSet<string>();
+        void Look()
+        {
+            foreach (var (_, id) in targets)
+                if (IdentityManager.Instance.GetHandler(id.ID).obj is { } found && found.IsAlive() && found.ActiveInHierarchy)
+                    seen.Add(id.ID);
+        }
+        Look();
+        // The lottery and the time machine are inside the menu, which the steps open first.
+        var menu = IdentityManager.Instance.GetHandler(GuideTemplates.MenuBtn.ID).obj;
+        Assert.NotNull(menu);
+        Tap(menu!.GetComponent<RectTransform>()!, 1);
+        Assert.Equal(WindowType.Menu, UIManager.CurrentWindowType);
+        Look();
+        Assert.Empty(targets.Where(t => !seen.Contains(t.id.ID)).Select(t => t.step + ": " + t.id.ID).Distinct());
+    }
+
+    /// <summary>Closes whatever window stands over the main window by the close button it shows.</summary>
+    void CloseWindows()
+    {
+        for (var i = 0; i < 5 && UIManager.CurrentWindowType != WindowType.Main; i++)
+            Tap(IdentityManager.Instance.GetHandler(TopBarView.CloseBtnId).obj!.GetComponent<RectTransform>()!, 1);
+        Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+    }
+
+    public static TheoryData<GuideStep, int> LevelSteps => new()
+    {
+        { GuideStep.DrawGuide, 3 },
+        { GuideStep.RandowEventGuide, 4 },
+        { GuideStep.LinkGameGuide, 6 },
+        { GuideStep.BoostsGuide, 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelSteps))]
+    public void A_later_step_starts_when_a_merge_brings_its_level_and_is_played_through_by_following_the_guide(GuideStep step, int level)
+    {
+        // One merge short of the level, with the pair on the counter; every other step done.
+        StartReturning(() =>
+        {
+            State.ABID = 1;
+            State.Level.Value = level - 1;
+            State.Exp.Value = RulesConfig.Level(level - 1)!.exp - 1;
+            for (var i = 0; i < 2; i++) Floor.AddElementOnTable(new Element { Level = 1, state = Element.State.Idle }, Floor.tableSlots[i]);
+        }, [.. GuideTemplates.Steps.Where(s => s != step)]);
+        CloseWindows();
+        var slots = Assert.Single(SceneObject.FindAllByType<TableSlotItemController>(true)).slotItems;
+        Drag(ScreenOf(slots[1]), ScreenOf(slots[0]), 1);
+        Assert.Equal(level, State.Level.Value);
+
+        for (var beat = 0; beat < 300 && !Guide.IsFinished(step); beat++)
+        {
+            if (FollowGuide()) continue;
+            if (UIManager.CurrentWindowType != WindowType.Main) CloseWindows();
+            else Seconds(0.25);
+        }
+
+        Assert.True(Guide.IsFinished(step));
+        Assert.False(GuideView.IsGuiding);
+        Assert.Equal(1f, ControllerManager.Instance.TimeScale);
+        if (step == GuideStep.RandowEventGuide) Assert.Equal(1, SpecialEventController.Instance!.State);
+    }
+
+    [Fact]
+    public void A_quick_buy_without_the_money_starts_the_charm_step_which_is_played_through()
+    {
+        StartReturning(() => State.CurrentMoney.Value = 0, [.. GuideTemplates.Steps.Where(s => s != GuideStep.CharmGuide)]);
+        Tap(IdentityManager.Instance.GetHandler(Identity.Of(CustomIdentity.QuickBuyBtn).ID).obj!.GetComponent<RectTransform>()!, 1);
+        Assert.Equal(GuideStep.CharmGuide, Guide.CurrentGuide);
+        for (var beat = 0; beat < 100 && FollowGuide(); beat++) { }
+        Assert.True(Guide.IsFinished(GuideStep.CharmGuide));
+        Assert.Equal(WindowType.Charm, UIManager.CurrentWindowType);
+    }
 }

@@ -56,11 +56,11 @@ public sealed class ViewsOfferTests : LinkWorld
         Assert.False(view.SceneObject.ActiveSelf);
         Open();
         Assert.True(view.SceneObject.ActiveSelf);
-        Assert.Equal(("15", 1f), (view.countdown!.Value, view.bar!.Value));
+        Assert.Equal(("15", 1f), (view.countdown!.Value, view.bar!.Childs[0]!.FillAmount));
         Seconds(6);
         Assert.Equal("9", view.countdown.Value);
-        Assert.InRange(view.bar.Value, 0.58f, 0.61f);
-        Assert.False(view.bar.Interactable);
+        Assert.InRange(view.bar.Childs[0]!.FillAmount, 0.58f, 0.61f);
+        Assert.False(view.bar.GetComponent<Image>()!.RaycastTarget);
         Seconds(9.2);
         Assert.False(view.SceneObject.ActiveSelf);
         Assert.Equal([InputEvent.CloseLinkGame], inputs);

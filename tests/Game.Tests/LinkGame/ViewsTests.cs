@@ -24,7 +24,7 @@ public sealed class ViewsTests : LinkWorld
 
     LinkGameController Game => manager.controller!;
     LinkGameView View => Game.GetComponent<LinkGameView>()!;
-    LinkIconFlight Icon => View.icon!;
+    FollowTarget Icon => View.icon!;
 
     /// <summary>A game of level 7 started as the shop starts one, optionally with a hand-drawn board.</summary>
     LinkGameController Start(params string[] rows)
@@ -153,7 +153,7 @@ public sealed class ViewsTests : LinkWorld
         TapTile(2, 1);
         Seconds(0.3);
         Assert.True(Icon.SceneObject.ActiveSelf && Game.isEndAnim);
-        Assert.Equal(LinkArt.Element(2), Icon.icon!.Sprite);
+        Assert.Equal(LinkArt.Element(2), View.iconSprite!.Sprite);
         Assert.False(Tile(Game, 2, 1).SceneObject.ActiveInHierarchy);
 
         Seconds(0.5);
@@ -179,9 +179,9 @@ public sealed class ViewsTests : LinkWorld
         TapTile(1, 1);
         TapTile(2, 1);
         Seconds(0.6);
-        Assert.True(Icon.Flying);
+        Assert.True(View.Flying);
         customer.ReachCheckout();
-        Assert.False(Icon.SceneObject.ActiveSelf || Icon.Flying);
+        Assert.False(Icon.SceneObject.ActiveSelf || View.Flying);
         Assert.True(View.losePicture!.ActiveSelf);
         Seconds(1.5);
         Assert.False(Icon.SceneObject.ActiveSelf);

@@ -19,7 +19,23 @@ public sealed class SaveTests : RulesWorld
         { new BuffModel(), "buffs" },
         { new TechnologyModel(), "curLevels" },
         { new TriggerValue<int>(3), "Value" },
+        { ModelManager.CreateDetached(), "Version modelList" },
+        { new GuideModel(), "finished" },
+        { new StoreModel(), "datas lastVideoTime lastElementFreeLeveUpTime newElementFlag" },
+        { new Goods(2), "level buyTimes" },
+        { new RewardModel(), "rewards FirstFreeLottery VipDiamondReward levelDiamonds LotteryTimes" },
+        { new RewardData(RewardSource.Shop, RewardType.Glod, 5), "RewardType value RewardSource" },
+        { new SigninModel(), "SignidedCount IsSignined" },
+        { new AvatarModel(), "avatarDatas currentAvatars finishedTask" },
+        { new AvatarData(1, default), "uid state" },
     };
+
+    [Fact]
+    public void The_key_table_covers_every_saved_class()
+    {
+        var pinned = Keys.Select(row => (Type)row[0].GetType()).Select(t => t.IsGenericType ? t.GetGenericTypeDefinition() : t);
+        Assert.Equal(SavedClasses.All.OrderBy(t => t.Name), pinned.Distinct().OrderBy(t => t.Name));
+    }
 
     [Theory]
     [MemberData(nameof(Keys))]

@@ -307,6 +307,33 @@ public sealed class StoreTests : StoreWorld
         Assert.Equal([ErrorMessageType.NoEnoughDiamond], Errors);
     }
 
+    // Whether the shop has goods to earn with while away; a time-machine purchase pays or is refused with the toast.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Boosts_at_an_offline_rate_of_zero_spend_nothing_and_say_why(bool goods)
+    {
+        Boot();
+        if (goods) Put(0, 3);
+        State.Diamond.Value = 25;
+        Input(InputEvent.BuyBoosts, ConfigSource.Current.GetRecord<Boosts>(1)!);
+
+        Assert.Equal(goods ? 5 : 25, State.Diamond.Value);
+        Assert.Equal(goods ? 1 : 0, Rewards.rewards.Count);
+        Assert.Equal(goods ? [] : new object?[] { StoreController.NothingToEarnText },
+                     Heard(GameEvent.ErrorMessage).Select(a => a[0]));
+    }
+
+    [Fact]
+    public void A_free_tutorial_purchase_with_no_guide_step_running_is_refused()
+    {
+        Boot();
+        Input(InputEvent.BuyElement, 2, StoreModel.BuyType.Guide);
+        Assert.Empty(Floor.tableElements);
+        Assert.Equal(0, Count(StoreEvent.OnBuyGoods));
+        Assert.Contains(LogLines, l => l.Contains("no guide step running"));
+    }
+
     [Fact]
     public void A_new_highest_level_marks_the_diamond_limit_new()
     {

@@ -62,7 +62,13 @@ public abstract class StoreWorld : RulesWorld
     /// <summary>Ends the video shown last: watched to the end or failed.</summary>
     protected void FinishVideo(bool watched) => Videos[^1].done(watched);
 
-    protected void Buy(int level, StoreModel.BuyType type) => Input(InputEvent.BuyElement, level, type);
+    /// <summary>Buys as the screens do: the free tutorial purchase comes while its guide step runs.</summary>
+    protected void Buy(int level, StoreModel.BuyType type)
+    {
+        var guide = ModelManager.Instance.GetModel<GuideModel>();
+        if (type == StoreModel.BuyType.Guide && !guide.IsGuiding) guide.StartGuide(GuideStep.StartGuide);
+        Input(InputEvent.BuyElement, level, type);
+    }
 
     /// <summary>Makes the floor look as if the highest level <paramref name="level"/> was reached <paramref name="lastCount"/> times at the last level.</summary>
     protected void Reached(int level, int lastCount = 0)

@@ -65,6 +65,24 @@ public sealed class MenuWindowTests : ShopWindowWorld
     }
 
     [Theory]
+    [InlineData(1, 1)]   // the seeds pick each prize that can come up
+    [InlineData(2, 2)]
+    public void The_wheel_stops_with_the_won_prize_under_the_pointer(int seed, int prize)
+    {
+        Drev.Util.RandUtil.SetRandSeed(seed);
+        State.Level.Value = 3;
+        Open(WindowType.Menu);
+        var wheel = Wheel();
+        Click(wheel.firstFreeBtn);
+        Frames(60);
+        Drev.Util.RandUtil.ResetRandSeed();
+        Assert.Equal(prize == 1 ? RewardType.Dimond : RewardType.Glod, Assert.Single(Rewards.rewards).type);
+        var prizes = wheel.spin!.Where(t => t.SceneObject.Name.StartsWith("Prize", StringComparison.Ordinal)).ToList();
+        Assert.Equal("Prize" + prize, prizes.MaxBy(p => p.Position.y)!.SceneObject.Name);
+        Assert.Equal(wheel.spin!.Position.x, prizes.MaxBy(p => p.Position.y)!.Position.x, 2);
+    }
+
+    [Theory]
     [InlineData(StoreModel.BuyType.AdReward, 2, 0, 1, null)]
     [InlineData(StoreModel.BuyType.AdReward, 0, 0, 0, ErrorMessageType.NoEnoughDrawTimes)]
     [InlineData(StoreModel.BuyType.Dimond, 2, 40, 1, null)]
@@ -136,6 +154,7 @@ public sealed class MenuWindowTests : ShopWindowWorld
     {
         State.Level.Value = 4;
         State.Diamond.Value = 30;
+        Stock();
         Open(WindowType.Menu, MenuTemplate.BoostsPage);
         Frame();
         var machine = Machine();
@@ -162,6 +181,7 @@ public sealed class MenuWindowTests : ShopWindowWorld
         {
             State.Level.Value = 4;
             State.Diamond.Value = 100;
+            Stock();
             Open(WindowType.Menu, MenuTemplate.BoostsPage);
             Frame();
             var machine = Machine();
@@ -178,5 +198,29 @@ public sealed class MenuWindowTests : ShopWindowWorld
         {
             EffectConfig.Instance.effectAssets.Set(EffectConfig.EffectAsset.Boots, null!);
         }
+    }
+
+    /// <summary>Goods on the counter, so the shop earns while away and the time machine has something to sell.</summary>
+    void Stock()
+    {
+        if (Floor.tableSlots.Count == 0) Floor.AddTableSlot();
+        if (Floor.shelfes.Count == 0) Floor.AddShelfSlot();
+        Floor.AddElementOnTable(new Element { Level = 3 }, Floor.FindEmptyTableSlot()!);
+        Assert.True(Floor.GetOffLineEarningSpeed() > 0);
+    }
+
+    [Fact]
+    public void At_an_offline_rate_of_zero_the_time_machine_says_why_and_plays_nothing()
+    {
+        State.Level.Value = 4;
+        State.Diamond.Value = 100;
+        Open(WindowType.Menu, MenuTemplate.BoostsPage);
+        Frame();
+        var machine = Machine();
+        machine.grid!.GetChild(0).SceneObject.GetComponent<BoostsItemView>()!.OnClick();
+        Assert.False(machine.effectMask!.ActiveSelf);
+        Assert.Empty(Of(InputEvent.BuyBoosts));
+        Assert.Equal(100, State.Diamond.Value);
+        Assert.Contains(Heard, h => Equals(h.type, GameEvent.ErrorMessage) && Equals(h.args[0], StoreController.NothingToEarnText));
     }
 }

@@ -8,8 +8,8 @@ public enum GuiCommandKind { Box, Text }
 /// <summary>One thing to draw, in GUI units (origin top-left, y down), optionally clipped.</summary>
 public readonly record struct GuiCommand(GuiCommandKind Kind, Rect Rect, Color Color, string? Text, float FontSize, Rect? Clip);
 
-/// <summary>A control laid out in the last pass: what it was, its text and where it stood.</summary>
-public readonly record struct GuiControl(string Kind, string Text, Rect Rect);
+/// <summary>A control laid out in the last pass: what it was, its text, where it stood and whether it could be used.</summary>
+public readonly record struct GuiControl(string Kind, string Text, Rect Rect, bool Disabled = false);
 
 /// <summary>Text style of a free-standing label: size and colour.</summary>
 public sealed class GuiStyle
@@ -58,6 +58,12 @@ public sealed class Gui
     /// <summary>GUI units to game-area pixels, per axis; the pointer is read through it, so it may change mid-pass.</summary>
     public Vector2 Scale = Vector2.one;
 
+    /// <summary>Game-area pixels (origin bottom-left) to GUI units (origin top-left).</summary>
+    public Vector2 PixelsToGui(Vector2 pixels) => ToGui(pixels);
+
+    /// <summary>While false, buttons are drawn greyed and cannot be pressed: the thing they would do is not available.</summary>
+    public bool Enabled = true;
+
     private Vector2 ToGui(Vector2 pixels)
     {
         float sx = Scale.x == 0f ? 1f : Scale.x, sy = Scale.y == 0f ? 1f : Scale.y;
@@ -82,6 +88,7 @@ public sealed class Gui
         _scrolls.Clear();
         _nextId = 0;
         ContentColor = Color.white;
+        Enabled = true;
         _rawLast = down ? pointerPixels : _rawPointer;
         _rawPointer = pointerPixels;
         _down = down;
@@ -205,10 +212,11 @@ public sealed class Gui
         var size = Measure(text);
         var r = Next(width < 0 ? size.x + 2f * Pad + 4f : width, height);
         int id = _nextId++;
-        _controls.Add(new GuiControl("button", text, r));
-        Box(r, new Color(0.28f, 0.28f, 0.3f, 0.95f));
-        Text(new Rect(r.x + (r.width - size.x) / 2f, r.y + (r.height - size.y) / 2f, size.x, size.y), text, ContentColor, FontSize);
-        return Clicked(id, r);
+        _controls.Add(new GuiControl("button", text, r, !Enabled));
+        Box(r, Enabled ? new Color(0.28f, 0.28f, 0.3f, 0.95f) : new Color(0.18f, 0.18f, 0.2f, 0.95f));
+        Text(new Rect(r.x + (r.width - size.x) / 2f, r.y + (r.height - size.y) / 2f, size.x, size.y), text,
+             Enabled ? ContentColor : new Color(0.45f, 0.45f, 0.45f, 1f), FontSize);
+        return Clicked(id, r) && Enabled;
     }
 
     /// <summary>A check box with an optional text; gives the new state.</summary>

@@ -1,25 +1,30 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Lantern;
 
 namespace Drev.DebugTool;
 
 /// <summary>
-/// What the debug pages show of the machine and what their buttons reach. The desktop engine has no
-/// device, graphics or quality services of its own, so the values come from the run time where it
-/// knows them and otherwise from whatever the host sets here.
+/// What the debug pages show of the machine and what their buttons reach. The run time answers what it
+/// knows; the host fills in the rest (graphics device, full-screen switch, quality levels) and the game
+/// its install id. Whatever stays unknown is shown as unavailable, and a button with nothing behind it
+/// is greyed, never reporting success for nothing.
 /// </summary>
 public static class DebugPlatform
 {
-    public static string GraphicsDeviceName = "Unknown";
-    public static string GraphicsDeviceType = "OpenGL";
+    /// <summary>Shown for a value nobody could find out.</summary>
+    public const string Unavailable = "unavailable";
+
+    public static string? GraphicsDeviceName;
+    public static string? GraphicsDeviceType;
     public static int GraphicsMemorySize;
     public static int GraphicsDeviceId;
-    public static string GraphicsDeviceVendor = "Unknown";
+    public static string? GraphicsDeviceVendor;
     public static int GraphicsDeviceVendorId;
     public static string DeviceModel = Environment.MachineName;
     public static string DeviceName = Environment.MachineName;
     public static string DeviceType = "Desktop";
-    public static string DeviceUniqueIdentifier = "n/a";
+    public static string? DeviceUniqueIdentifier;
     public static string CompanyName = "";
     public static string EngineName = "Lantern";
     public static string EngineVersion = typeof(Runtime).Assembly.GetName().Version?.ToString() ?? "0";
@@ -29,7 +34,28 @@ public static class DebugPlatform
     public static string ProcessorType => RuntimeInformation.ProcessArchitecture.ToString();
     public static int ProcessorCount => Environment.ProcessorCount;
 
-    /// <summary>Names of the quality levels, lowest first; the game has a single one unless the host adds more.</summary>
+    /// <summary>The system page's lines: label and value, the value null when it is not known here.</summary>
+    public static IEnumerable<(string Label, string? Value)> SystemInfo()
+    {
+        yield return ("操作系统：", OperatingSystem);
+        yield return ("系统内存：", SystemMemoryMB > 0 ? Number(SystemMemoryMB) + "MB" : null);
+        yield return ("处理器：", ProcessorType);
+        yield return ("处理器数量：", Number(ProcessorCount));
+        yield return ("显卡：", GraphicsDeviceName);
+        yield return ("显卡类型：", GraphicsDeviceType);
+        yield return ("显存：", GraphicsMemorySize > 0 ? Number(GraphicsMemorySize) + "MB" : null);
+        yield return ("显卡标识：", GraphicsDeviceId != 0 ? Number(GraphicsDeviceId) : null);
+        yield return ("显卡供应商：", GraphicsDeviceVendor);
+        yield return ("显卡供应商标识码：", GraphicsDeviceVendorId != 0 ? Number(GraphicsDeviceVendorId) : null);
+        yield return ("设备模式：", DeviceModel);
+        yield return ("设备名称：", DeviceName);
+        yield return ("设备类型：", DeviceType);
+        yield return ("设备标识：", DeviceUniqueIdentifier);
+    }
+
+    private static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Names of the quality levels the host offers, lowest first; a single one means there is nothing to switch.</summary>
     public static List<string> QualityNames = new() { "Default" };
     private static int _qualityLevel;
 
@@ -41,7 +67,10 @@ public static class DebugPlatform
 
     public static string QualityName => QualityNames.Count > 0 ? QualityNames[QualityLevel] : "";
 
-    /// <summary>Raised with the new level when a step button changes it.</summary>
+    public static bool CanIncreaseLevel => QualityLevel < QualityNames.Count - 1;
+    public static bool CanDecreaseLevel => QualityLevel > 0;
+
+    /// <summary>Raised with the new level when a step button changes it; the host applies it.</summary>
     public static event Action<int>? QualityChanged;
 
     public static void IncreaseLevel() => StepQuality(+1);
@@ -54,13 +83,16 @@ public static class DebugPlatform
         if (QualityLevel != before) QualityChanged?.Invoke(QualityLevel);
     }
 
-    /// <summary>Raised by the memory page's release button; caches that can let go of assets listen here.</summary>
+    /// <summary>Raised by the memory page's release button, after the engine's cache let go; other caches listen here.</summary>
     public static event Action? UnloadUnusedAssetsRequested;
 
-    public static void UnloadUnusedAssets()
+    /// <summary>Releases the engine's loaded assets that no object holds; says how many went.</summary>
+    public static (int Released, int Kept) UnloadUnusedAssets()
     {
+        var result = Resources.UnloadUnused();
         UnloadUnusedAssetsRequested?.Invoke();
-        Log.Info("Unused assets released.");
+        Log.Info($"Released {result.Released} unused assets; {result.Kept} still in use.");
+        return result;
     }
 
     public static void CollectGarbage()
@@ -71,5 +103,11 @@ public static class DebugPlatform
 
     public static string ResolutionText => $"{Screen.Width} x {Screen.Height}";
 
-    public static void ToggleFullScreen() => Screen.FullScreen = !Screen.FullScreen;
+    /// <summary>Set by a host that turns <see cref="Screen.FullScreen"/> into a full-screen window.</summary>
+    public static bool CanToggleFullScreen;
+
+    public static void ToggleFullScreen()
+    {
+        if (CanToggleFullScreen) Screen.FullScreen = !Screen.FullScreen;
+    }
 }

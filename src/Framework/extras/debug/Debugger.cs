@@ -42,6 +42,7 @@ public class Debugger : GuiBehaviour
     private int _frameNumber;
     private float _lastShowFPSTime;
     private bool _subscribed;
+    private (int Released, int Kept)? _lastRelease;
     private readonly ConcurrentQueue<(string, string, int)> _fromOtherThreads = new();
 
     public IReadOnlyList<LogData> LogInformations => _logInformations;
@@ -73,6 +74,8 @@ public class Debugger : GuiBehaviour
     /// <summary>The GUI scale of the last pass.</summary>
     public Vector2 GuiScale => Gui.Scale;
 
+    private IDisposable? _overlay;
+
     protected override void Start()
     {
         if (!AllowDebugging) return;
@@ -80,10 +83,23 @@ public class Debugger : GuiBehaviour
         _subscribed = true;
     }
 
+    // The window handles its own pointer: where it draws, nothing beneath is pressed.
+    protected override void OnEnable() => _overlay ??= Lantern.UI.UIRaycast.AddOverlay(Covers);
+
+    protected override void OnDisable()
+    {
+        _overlay?.Dispose();
+        _overlay = null;
+    }
+
+    /// <summary>Whether the window, as last drawn, covers the point in game-area pixels.</summary>
+    public bool Covers(Vector2 pixels) => AllowDebugging && _windowRect.Contains(Gui.PixelsToGui(pixels));
+
     protected override void OnDestroy()
     {
         if (_subscribed) Log.MessageLogged -= OnEngineLog;
         _subscribed = false;
+        OnDisable();
     }
 
     public static int KindOf(LogKind kind) => kind switch
@@ -286,7 +302,8 @@ public class Debugger : GuiBehaviour
         Row(() => Gui.Label("Memory Information"));
         Gui.BeginVertical(box: true);
         Gui.EndVertical();
-        Row(() => { if (Gui.Button("卸载未使用的资源")) DebugPlatform.UnloadUnusedAssets(); });
+        if (_lastRelease is { } r) Row(() => Gui.Label($"Released {r.Released}, {r.Kept} in use"));
+        Row(() => { if (Gui.Button("卸载未使用的资源")) _lastRelease = DebugPlatform.UnloadUnusedAssets(); });
         Row(() => { if (Gui.Button("使用GC垃圾回收")) DebugPlatform.CollectGarbage(); });
     }
 
@@ -294,27 +311,17 @@ public class Debugger : GuiBehaviour
     {
         Row(() => Gui.Label("System Information"));
         _scrollSystemView = Gui.BeginScrollView(_scrollSystemView, 280);
-        foreach (var line in SystemLines()) Gui.Label(line);
+        foreach (var (label, value) in DebugPlatform.SystemInfo())
+        {
+            Gui.ContentColor = value is null ? Gray : White;
+            Gui.Label(label + (value ?? DebugPlatform.Unavailable));
+        }
+        Gui.ContentColor = White;
         Gui.EndScrollView();
     }
 
-    public static IEnumerable<string> SystemLines()
-    {
-        yield return "操作系统：" + DebugPlatform.OperatingSystem;
-        yield return "系统内存：" + DebugPlatform.SystemMemoryMB.ToString(CultureInfo.InvariantCulture) + "MB";
-        yield return "处理器：" + DebugPlatform.ProcessorType;
-        yield return "处理器数量：" + DebugPlatform.ProcessorCount.ToString(CultureInfo.InvariantCulture);
-        yield return "显卡：" + DebugPlatform.GraphicsDeviceName;
-        yield return "显卡类型：" + DebugPlatform.GraphicsDeviceType;
-        yield return "显存：" + DebugPlatform.GraphicsMemorySize.ToString(CultureInfo.InvariantCulture) + "MB";
-        yield return "显卡标识：" + DebugPlatform.GraphicsDeviceId.ToString(CultureInfo.InvariantCulture);
-        yield return "显卡供应商：" + DebugPlatform.GraphicsDeviceVendor;
-        yield return "显卡供应商标识码：" + DebugPlatform.GraphicsDeviceVendorId.ToString(CultureInfo.InvariantCulture);
-        yield return "设备模式：" + DebugPlatform.DeviceModel;
-        yield return "设备名称：" + DebugPlatform.DeviceName;
-        yield return "设备类型：" + DebugPlatform.DeviceType;
-        yield return "设备标识：" + DebugPlatform.DeviceUniqueIdentifier;
-    }
+    public static IEnumerable<string> SystemLines() =>
+        DebugPlatform.SystemInfo().Select(l => l.Label + (l.Value ?? DebugPlatform.Unavailable));
 
     private void ScreenPage()
     {
@@ -323,7 +330,7 @@ public class Debugger : GuiBehaviour
         Gui.Label("DPI：" + Screen.Dpi.ToString(CultureInfo.InvariantCulture));
         Gui.Label("分辨率：" + DebugPlatform.ResolutionText);
         Gui.EndVertical();
-        Row(() => { if (Gui.Button("全屏")) DebugPlatform.ToggleFullScreen(); });
+        Row(() => Available(DebugPlatform.CanToggleFullScreen, () => { if (Gui.Button("全屏")) DebugPlatform.ToggleFullScreen(); }));
     }
 
     public static string QualityLine()
@@ -339,8 +346,8 @@ public class Debugger : GuiBehaviour
         Gui.BeginVertical(box: true);
         Gui.Label(QualityLine());
         Gui.EndVertical();
-        Row(() => { if (Gui.Button("降低一级图形质量")) DebugPlatform.DecreaseLevel(); });
-        Row(() => { if (Gui.Button("提升一级图形质量")) DebugPlatform.IncreaseLevel(); });
+        Row(() => Available(DebugPlatform.CanDecreaseLevel, () => { if (Gui.Button("降低一级图形质量")) DebugPlatform.DecreaseLevel(); }));
+        Row(() => Available(DebugPlatform.CanIncreaseLevel, () => { if (Gui.Button("提升一级图形质量")) DebugPlatform.IncreaseLevel(); }));
     }
 
     private void EnvironmentPage()
@@ -353,6 +360,14 @@ public class Debugger : GuiBehaviour
         Gui.Label("公司名称：" + DebugPlatform.CompanyName);
         Gui.EndVertical();
         Row(() => { if (Gui.Button("退出程序")) Application.Quit(); });
+    }
+
+    /// <summary>Draws controls greyed and unpressable when what they do is not available.</summary>
+    private void Available(bool available, Action controls)
+    {
+        Gui.Enabled = available;
+        try { controls(); }
+        finally { Gui.Enabled = true; }
     }
 
     private void Row(Action content)

@@ -34,7 +34,7 @@ internal sealed class NrbfSaveWriter
 
     private readonly record struct Pending(Work Work, int Id, int Node, object? Payload);
 
-    private readonly SaveSnapshot _snapshot;
+    private readonly int _root;
     private readonly ImmutableArray<SaveNode> _nodes;
     private readonly int[] _nodeIds;
     private readonly Queue<Pending> _pending = new();
@@ -43,6 +43,7 @@ internal sealed class NrbfSaveWriter
     private readonly Dictionary<Shape, int> _shapeIds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Type, List<Layout>> _layouts = [];
     private readonly Dictionary<Type, int> _comparers = [];
+    private readonly Dictionary<Type, ShapeKind> _kinds = [];
     private TypeRef[] _scratch = new TypeRef[16];
     private byte[] _buf;
     private int _pos;
@@ -50,7 +51,7 @@ internal sealed class NrbfSaveWriter
 
     private NrbfSaveWriter(SaveSnapshot snapshot)
     {
-        _snapshot = snapshot;
+        _root = snapshot.RootId;
         _nodes = snapshot.Nodes;
         _nodeIds = new int[_nodes.Length];
         _buf = ArrayPool<byte>.Shared.Rent(Math.Max(4096, _nodes.Length * 64));
@@ -72,7 +73,7 @@ internal sealed class NrbfSaveWriter
 
     private void Run()
     {
-        int root = NodeId(_snapshot.RootId);
+        int root = NodeId(_root);
         U8(Header);
         I32(root);
         I32(-1);
@@ -83,13 +84,10 @@ internal sealed class NrbfSaveWriter
             switch (p.Work)
             {
                 case Work.Node: WriteNode(p.Node, p.Id); break;
-                case Work.Items:
-                    var s = (SequenceNode)_nodes[p.Node];
-                    WriteArray(p.Id, s.Type.GetGenericArguments()[0], s.Items);
-                    break;
-                case Work.Pairs: WritePairs(p.Id, (MapNode)_nodes[p.Node]); break;
+                case Work.Items: WriteArray(p.Id, (Type)p.Payload!, ((SequenceNode)_nodes[p.Node]).Items); break;
+                case Work.Pairs: WritePairs(p.Id, (Type)p.Payload!, (MapNode)_nodes[p.Node]); break;
                 case Work.Words: WriteWords(p.Id, (uint[])p.Payload!); break;
-                case Work.Comparer: WriteShape(p.Id, (Shape)p.Payload!); break;
+                case Work.Comparer: Begin(p.Id, (Shape)p.Payload!); break;
             }
         }
         U8(MessageEnd);
@@ -122,25 +120,32 @@ internal sealed class NrbfSaveWriter
                 WriteSaved(id, type, o.Members);
                 break;
             case SequenceNode s:
-                var kind = SaveShapes.KindOf(type);
+                var kind = KindOf(type);
                 if (kind == ShapeKind.Array)
                 {
                     WriteArray(id, type.GetElementType()!, s.Items);
                     break;
                 }
-                // The item array is numbered before the comparer, as the formatter does, even for an empty set that names none.
-                int items = Later(Work.Items, index);
+                var variant = kind switch
+                {
+                    ShapeKind.List => ShapeVariant.List,
+                    ShapeKind.Queue => ShapeVariant.Queue,
+                    _ => s.Items.Length == 0 ? ShapeVariant.EmptySet : ShapeVariant.Set,
+                };
+                var sequence = Shape.Of(type, variant);
+                // The item array is numbered before the comparer; an empty set still gets its unreferenced empty array, as earlier builds wrote it.
+                int items = Later(Work.Items, index, sequence.Element);
                 int n = s.Items.Length;
                 if (kind == ShapeKind.List)
                 {
-                    Begin(id, Shape.Of(type, ShapeVariant.List));
+                    Begin(id, sequence);
                     Reference(items);
                     I32(n);
                     I32(0);
                 }
                 else if (kind == ShapeKind.Queue)
                 {
-                    Begin(id, Shape.Of(type, ShapeVariant.Queue));
+                    Begin(id, sequence);
                     Reference(items);
                     I32(0);
                     I32(0);
@@ -149,9 +154,8 @@ internal sealed class NrbfSaveWriter
                 }
                 else
                 {
-                    var shape = Shape.Of(type, n == 0 ? ShapeVariant.EmptySet : ShapeVariant.Set);
-                    int comparer = Comparer(shape.Key!);
-                    Begin(id, shape);
+                    int comparer = Comparer(sequence.Element!);
+                    Begin(id, sequence);
                     I32(0);
                     Reference(comparer);
                     I32(n);
@@ -161,7 +165,7 @@ internal sealed class NrbfSaveWriter
             case MapNode m:
                 var map = Shape.Of(type, m.Entries.Length == 0 ? ShapeVariant.EmptyMap : ShapeVariant.Map);
                 int mapComparer = Comparer(map.Key!);
-                int pairs = m.Entries.Length > 0 ? Later(Work.Pairs, index) : 0;
+                int pairs = m.Entries.Length > 0 ? Later(Work.Pairs, index, map.Element) : 0;
                 Begin(id, map);
                 I32(0);
                 Reference(mapComparer);
@@ -243,8 +247,11 @@ internal sealed class NrbfSaveWriter
         if (libId != 0) I32(libId);
     }
 
-    /// <summary>A record with no members written later, for the default comparer of a map or set.</summary>
-    private void WriteShape(int id, Shape shape) => Begin(id, shape);
+    private ShapeKind KindOf(Type type)
+    {
+        if (!_kinds.TryGetValue(type, out var kind)) _kinds[type] = kind = SaveShapes.KindOf(type);
+        return kind;
+    }
 
     private Type TypeOfValue(object value) => value switch
     {
@@ -341,7 +348,7 @@ internal sealed class NrbfSaveWriter
     private enum ShapeVariant : byte { List, Queue, Set, EmptySet, Map, EmptyMap, Pair, Enum, Guid, BigInteger, TypeHolder, Comparer }
 
     /// <summary>The layout of a platform shape of one type: class name, library, member names and types. Made once per process.</summary>
-    private sealed class Shape(string name, string library, string[] members, Type[] types, Type? key = null)
+    private sealed class Shape(string name, string library, string[] members, Type[] types, Type? key = null, Type? element = null)
     {
         private static readonly ConcurrentDictionary<(Type, ShapeVariant), Shape> Cache = new();
 
@@ -350,8 +357,11 @@ internal sealed class NrbfSaveWriter
         public string[] Members { get; } = members;
         public TypeRef[] Infos { get; } = Array.ConvertAll(types, TypeInfo);
 
-        /// <summary>The key type of a map or set; the generic arguments of a pair.</summary>
+        /// <summary>The key type of a map whose comparer the record names.</summary>
         public Type? Key { get; } = key;
+
+        /// <summary>The item type of a list, queue or set (a set's comparer is for it too); the pair type of a map.</summary>
+        public Type? Element { get; } = element;
 
         public static Shape Of(Type type, ShapeVariant variant) => Cache.GetOrAdd((type, variant), Describe);
 
@@ -372,17 +382,18 @@ internal sealed class NrbfSaveWriter
                     [typeof(string), typeof(int), typeof(string)]);
             var (name, lib) = SaveShapes.NameOf(type);
             var args = type.IsGenericType ? type.GetGenericArguments() : [];
+            var pair = variant is ShapeVariant.Map or ShapeVariant.EmptyMap ? typeof(KeyValuePair<,>).MakeGenericType(args) : null;
             return variant switch
             {
-                ShapeVariant.List => new(name, lib, ["_items", "_size", "_version"], [args[0].MakeArrayType(), typeof(int), typeof(int)]),
+                ShapeVariant.List => new(name, lib, ["_items", "_size", "_version"], [args[0].MakeArrayType(), typeof(int), typeof(int)], element: args[0]),
                 ShapeVariant.Queue => new(name, lib, ["_array", "_head", "_tail", "_size", "_version"],
-                    [args[0].MakeArrayType(), typeof(int), typeof(int), typeof(int), typeof(int)]),
-                ShapeVariant.EmptySet => new(name, lib, ["Version", "Comparer", "Capacity"], [typeof(int), typeof(object), typeof(int)], args[0]),
+                    [args[0].MakeArrayType(), typeof(int), typeof(int), typeof(int), typeof(int)], element: args[0]),
+                ShapeVariant.EmptySet => new(name, lib, ["Version", "Comparer", "Capacity"], [typeof(int), typeof(object), typeof(int)], element: args[0]),
                 ShapeVariant.Set => new(name, lib, ["Version", "Comparer", "Capacity", "Elements"],
-                    [typeof(int), typeof(object), typeof(int), args[0].MakeArrayType()], args[0]),
-                ShapeVariant.EmptyMap => new(name, lib, ["Version", "Comparer", "HashSize"], [typeof(int), typeof(object), typeof(int)], args[0]),
+                    [typeof(int), typeof(object), typeof(int), args[0].MakeArrayType()], element: args[0]),
+                ShapeVariant.EmptyMap => new(name, lib, ["Version", "Comparer", "HashSize"], [typeof(int), typeof(object), typeof(int)], args[0], pair),
                 ShapeVariant.Map => new(name, lib, ["Version", "Comparer", "HashSize", "KeyValuePairs"],
-                    [typeof(int), typeof(object), typeof(int), typeof(KeyValuePair<,>).MakeGenericType(args).MakeArrayType()], args[0]),
+                    [typeof(int), typeof(object), typeof(int), pair!.MakeArrayType()], args[0], pair),
                 ShapeVariant.Pair => new(name, lib, ["key", "value"], [args[0], args[1]]),
                 ShapeVariant.Enum => new(name, lib, ["value__"], [Enum.GetUnderlyingType(type)]),
                 ShapeVariant.Guid => new(name, lib, ["_a", "_b", "_c", "_d", "_e", "_f", "_g", "_h", "_i", "_j", "_k"],
@@ -480,9 +491,8 @@ internal sealed class NrbfSaveWriter
         foreach (var w in words) U32(w);
     }
 
-    private void WritePairs(int id, MapNode map)
+    private void WritePairs(int id, Type pairType, MapNode map)
     {
-        var pairType = typeof(KeyValuePair<,>).MakeGenericType(map.Type.GetGenericArguments());
         var shape = Shape.Of(pairType, ShapeVariant.Pair);
         var info = TypeInfo(pairType);
         if (info.Library is { } l) Library(l);

@@ -55,6 +55,8 @@ public sealed class SaveSnapshot
         private readonly List<SaveNode?> _nodes = [];
         private readonly Queue<object> _pending = new();
         private readonly Dictionary<Type, SerializationInfo> _bags = [];
+        private readonly Dictionary<Type, ShapeKind> _kinds = [];
+        private readonly Dictionary<Type, bool> _plain = [];
         private readonly List<(string Name, object Value)> _direct = [];
         private readonly List<SaveEntry> _entries = [];
         private readonly List<object?> _items = [];
@@ -95,22 +97,34 @@ public sealed class SaveSnapshot
             return id;
         }
 
+        /// <summary>A value kept as it is, or a reference to the node the object becomes.</summary>
         private object? Value(object? v)
         {
-            if (v is null || IsPlainValue(v)) return v;
-            if (v.GetType().IsEnum)
+            if (v is null) return null;
+            if (v is Type) return IsPlainValue(v) ? v : new SaveRef(Ref(v));
+            var type = v.GetType();
+            if (!_plain.TryGetValue(type, out var plain))
             {
-                SaveShapes.NameOf(v.GetType());
-                return v;
+                plain = IsPlainValue(v);
+                if (!plain && type.IsEnum)
+                {
+                    SaveShapes.NameOf(type); // an enum outside the saved set fails here
+                    plain = true;
+                }
+                _plain[type] = plain;
             }
-            return new SaveRef(Ref(v));
+            return plain ? v : new SaveRef(Ref(v));
         }
 
         private SaveNode Build(object o)
         {
             var type = o.GetType();
-            SaveShapes.NameOf(type); // fails now, on the main thread, for a type the reader would refuse
-            switch (SaveShapes.KindOf(type))
+            if (!_kinds.TryGetValue(type, out var kind))
+            {
+                SaveShapes.NameOf(type); // fails now, on the main thread, for a type the reader would refuse
+                _kinds[type] = kind = SaveShapes.KindOf(type);
+            }
+            switch (kind)
             {
                 case ShapeKind.Saved:
                     return new SavedObjectNode(type, Members((ISerializable)o, type));

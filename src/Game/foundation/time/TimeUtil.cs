@@ -64,8 +64,12 @@ public static class TimeUtil
         var hours = total / 3_600_000 % 24;
         var minutes = total / 60_000 % 60;
         var seconds = total / 1000 % 60;
-        return hours > 0
-            ? string.Format("{0}:{1}:{2}", hours.ToString("00"), minutes.ToString("00"), seconds.ToString("00"))
-            : string.Format("{0}:{1}", minutes.ToString("00"), seconds.ToString("00"));
+        if (hours > 0) return string.Format("{0}:{1}:{2}", hours.ToString("00"), minutes.ToString("00"), seconds.ToString("00"));
+        if (total < 0) return string.Format("{0}:{1}", minutes.ToString("00"), seconds.ToString("00"));
+        return MinuteTexts.Value[minutes * 60 + seconds];
     }
+
+    // Countdowns on screen ask every second for a new "mm:ss": all of them are made once, at the first ask.
+    static readonly Lazy<string[]> MinuteTexts = new(() =>
+        Enumerable.Range(0, 3600).Select(i => string.Format("{0}:{1}", (i / 60).ToString("00"), (i % 60).ToString("00"))).ToArray());
 }

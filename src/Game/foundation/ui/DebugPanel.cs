@@ -3,14 +3,13 @@ using Lantern.UI;
 
 /// <summary>
 /// The developer panel's layout, and the panel of a development build: in the first scene, kept across
-/// scenes, folded away behind a small "DEV" tab at the top edge until tapped.
+/// scenes, folded away behind a small "DEV" tab on the right of the floor until tapped.
 /// </summary>
 public static class DebugPanel
 {
     public const int SortingOrder = 9500;
-    /// <summary>The tab that shows and hides the panel, in game-area units from the centre.</summary>
-    public static readonly Vector2 TabPosition = new(320, 620);
-    public static readonly Vector2 TabSize = new(72, 40);
+    /// <summary>The tab that shows and hides the panel: at the right edge of the floor, clear of every control and of the customers' way.</summary>
+    public static readonly ScreenRect Tab = new(320, ScreenLayout.Floor.Bottom + 30, 72, 40);
 
     /// <summary>The panel of a development build, once per program: a reload keeps the panel it has.</summary>
     public static DebugView Create()
@@ -21,7 +20,8 @@ public static class DebugPanel
         var view = Build(canvas.Transform);
         view.panel!.SetActive(false);
         var tab = UIBuild.Button(canvas.Transform, "DEV", () => view.panel.SetActive(!view.panel.ActiveSelf), "Tab");
-        tab.RectTransform.At(TabPosition.x, TabPosition.y).Sized(TabSize.x, TabSize.y);
+        tab.RectTransform.Place(Tab);
+        if (tab.Transform.Find("Label")?.GetComponent<Text>() is { } label) label.FontSize = 20;
         return view;
     }
 
@@ -33,7 +33,7 @@ public static class DebugPanel
         holder.SetActive(false);
         holder.Transform.SetParent(parent, false);
         holder.Rect().Stretch();
-        var back = UIBuild.Image(holder.Transform, null, new Color(0.1f, 0.1f, 0.12f, 0.92f), "Panel");
+        var back = UIBuild.Image(holder.Transform, null, new Color(0.1f, 0.1f, 0.12f, 1f), "Panel");
         back.RectTransform.Stretch();
         var page = UIBuild.Column(back.Transform, 16, RectPadding.All(UITheme.Padding), "Rows");
         page.RectTransform.Stretch(0, 60, 0, 0);

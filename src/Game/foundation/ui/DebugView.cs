@@ -33,6 +33,8 @@ public partial class DebugView : GameBehaviour
         base.Awake();
         // Known from creation on, so a panel in the first scene is seen by the start-up in the same frame.
         Instance = this;
+        // The console's device id is the game's random install id: no hardware id is ever read.
+        Drev.DebugTool.DebugPlatform.DeviceUniqueIdentifier ??= Drev.Analysis.AnalysisManager.UserID;
     }
 
     protected override void Start()

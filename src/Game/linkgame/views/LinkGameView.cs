@@ -1,4 +1,5 @@
 using Lantern;
+using Lantern.Motion;
 using Lantern.Effects;
 using Lantern.UI;
 
@@ -7,7 +8,7 @@ using Lantern.UI;
 /// close button; takes the flying icon off when the game drops it; and after a while without a join
 /// lets the two tiles of a joinable pair glow.
 /// </summary>
-public sealed class LinkGameView : Script
+public sealed class LinkGameView : Script, ILinkIconFlight
 {
     public LinkGameController? controller;
     public PolyLine? line;
@@ -16,7 +17,10 @@ public sealed class LinkGameView : Script
     /// <summary>The bar's fill, a sliced sprite that shrinks from the right.</summary>
     public SpriteRenderer? barFill;
     public float barWidth = 5f;
-    public LinkIconFlight? icon;
+    /// <summary>The last tile's picture; it flies into the basket on its mover while shrinking to <see cref="EndScale"/>.</summary>
+    public FollowTarget? icon;
+    public SpriteRenderer? iconSprite;
+    public const float EndScale = 0.2f;
     public SpriteRenderer? closeButton;
 
     /// <summary>Seconds without a join or a pick before the glow shows a joinable pair.</summary>
@@ -55,7 +59,7 @@ public sealed class LinkGameView : Script
             barFill.Enabled = width > 0;
         }
         // A game reset or lost mid-flight must not leave the picture hanging in the air.
-        if (!controller.IconShown && icon is not null) icon.Hide();
+        if (!controller.IconShown) HideIcon();
     }
 
     void DrawLine()
@@ -82,6 +86,53 @@ public sealed class LinkGameView : Script
     {
         if (closeButton is not null) closeButton.Color = new Color(1, 1, 1, CloseAnswers ? 1f : 0.45f);
         UpdateHint();
+        // The mover chases a point that keeps to the basket while it exists and stays where it was last seen.
+        if (flying && basket.IsAlive() && goal is not null) goal.Position = new Vector3(basket!.Position.x, basket.Position.y, goal.Position.z);
+    }
+
+    Transform? goal, basket;
+    Tween? shrink;
+    bool flying;
+
+    /// <summary>True while the picture is on its way.</summary>
+    public bool Flying => flying;
+
+    public System.Collections.IEnumerator Fly(LinkItem last, ILinkCustomer? customer)
+    {
+        if (icon is null) yield break;
+        HideIcon();
+        var start = last.Transform.Position;
+        if (iconSprite is not null) iconSprite.Sprite = last.GetComponent<LinkTileView>()?.SnackSprite ?? LinkArt.Element(last.Level);
+        icon.SceneObject.SetActive(true);
+        icon.Transform.Position = start;
+        icon.Transform.LocalScale = Vector3.one;
+        if (goal is null)
+        {
+            goal = new SceneObject("FlightGoal").Transform;
+            goal.SetParent(Transform, false);
+        }
+        // A customer who is gone, or who has no basket, leaves the picture to shrink where it is.
+        basket = customer?.Basket;
+        goal.Position = basket.IsAlive() ? new Vector3(basket!.Position.x, basket.Position.y, start.z) : start;
+        shrink = icon.Transform.ScaleTo(EndScale, LinkGameController.FlightTime);
+        var landed = false;
+        icon.onFinish = () => landed = true;
+        flying = true;
+        icon.MoveToTarget(goal, LinkGameController.FlightTime);
+        yield return new WaitUntil(() => landed || !flying);
+        HideIcon();
+    }
+
+    /// <summary>Takes the picture off the screen and ends a flight under way.</summary>
+    public void HideIcon()
+    {
+        flying = false;
+        shrink?.Kill();
+        shrink = null;
+        if (icon is null) return;
+        icon.onFinish = null;
+        icon.MoveToTarget(null, 0);
+        if (icon.SceneObject.ActiveSelf) icon.SceneObject.SetActive(false);
     }
 
     void UpdateHint()

@@ -1,4 +1,5 @@
 using Lantern;
+using Lantern.Motion;
 using Lantern.Effects;
 using Lantern.UI;
 
@@ -92,11 +93,13 @@ public static class LinkGameViews
         view.losePicture = Picture(root.Transform, "Lose", ArtNames.Link.Lose);
 
         var icon = Sprite(root.Transform, "Icon", null, IconOrder);
-        var flight = icon.SceneObject.AddComponent<LinkIconFlight>();
-        flight.icon = icon;
+        var flight = icon.SceneObject.AddComponent<FollowTarget>();
+        // Each frame covers a growing share of the way that is left; the last step lands it.
+        flight.curve = new KeyCurve(new CurveKey(0, 0.03f, 0.15f, 0.15f), new CurveKey(0.8f, 0.15f, 0.15f, 0.15f), new CurveKey(0.95f, 0.95f));
         icon.SceneObject.SetActive(false);
         view.icon = flight;
-        controller.iconFlight = flight;
+        view.iconSprite = icon;
+        controller.iconFlight = view;
     }
 
     /// <summary>Gives the board's first tile its plate, glow and goods picture; the board copies it for the rest.</summary>

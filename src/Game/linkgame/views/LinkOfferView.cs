@@ -15,7 +15,7 @@ public sealed class LinkOfferView : Script
     public static readonly Vector2 PanelSize = new(210, 215);
 
     public LinkGameTrigger? trigger;
-    public Slider? bar;
+    public SliderGroup? bar;
     public Text? countdown;
     public Button? start;
     public Button? decline;
@@ -30,7 +30,11 @@ public sealed class LinkOfferView : Script
     void Sync()
     {
         if (trigger is null) return;
-        bar?.SetValueWithoutNotify(Mathf.Clamp01(trigger.slider));
+        if (bar is not null)
+        {
+            bar.value = Mathf.Clamp01(trigger.slider);
+            bar.Refresh();
+        }
         if (countdown is not null) countdown.Value = Seconds(trigger.timer);
     }
 
@@ -63,23 +67,14 @@ public sealed class LinkOfferView : Script
         return trigger;
     }
 
-    static Slider Bar(Transform parent)
+    // The bar only shows the time: it takes no touches.
+    static SliderGroup Bar(Transform parent)
     {
-        var frame = UIBuild.Image(parent, LinkArt.Link(ArtNames.Link.TimerFrame), null, "Bar");
-        frame.RectTransform.SizeDelta = new Vector2(136, 22);
-        frame.RectTransform.AnchoredPosition = new Vector2(-24, 8);
-        var area = UIBuild.Empty(frame.Transform, "Fill Area");
-        area.Stretch(4, 4, 4, 4);
-        var fill = UIBuild.Image(area.Transform, LinkArt.Link(ArtNames.Link.TimerFill), null, "Fill");
-        fill.RectTransform.Stretch();
-        fill.RaycastTarget = false;
-        var slider = frame.SceneObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        // The bar only shows the time; it must not be dragged.
-        slider.Interactable = false;
-        slider.SetValueWithoutNotify(1);
-        slider.UpdateVisuals();
-        return slider;
+        var bar = SegmentedBar.Build(parent, "Bar", 1, 136, 22, LinkArt.Link(ArtNames.Link.TimerFrame), LinkArt.Link(ArtNames.Link.TimerFill));
+        bar.SceneObject.Rect().AnchoredPosition = new Vector2(-24, 8);
+        bar.value = 1;
+        bar.Refresh();
+        return bar;
     }
 
     static Button Button(Transform parent, string label, string sprite, float y, float height, string name)

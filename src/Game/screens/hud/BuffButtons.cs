@@ -15,10 +15,12 @@ public sealed class Repeats(Script owner)
     static IEnumerator Loop(float first, float interval, Action action)
     {
         if (first > 0) yield return new WaitSeconds(first);
+        // A wait starts over at each yield, so one serves every round.
+        var wait = new WaitSeconds(interval);
         while (true)
         {
             action();
-            yield return new WaitSeconds(interval);
+            yield return wait;
         }
     }
 
@@ -102,9 +104,9 @@ public sealed class AutoMergeBtn : UIBehaviour
     [ListenAllEvent(typeof(BuffEvent))]
     public void UpdateView()
     {
-        buff = buffModel.GetBuffsByType(BuffModel.BuffType.AutoMerge).FirstOrDefault();
+        buff = buffModel.GetFirstBuffByType(BuffModel.BuffType.AutoMerge);
         var running = buff is not null;
-        if (running && timerText is not null) timerText.Value = TimeUtil.ToTimeString(buff!.timer);
+        if (running) TimeColdDownComponent.Show(timerText, buff!.timer);
         tagImg?.SceneObject.SetActive(!running);
         fingerImg?.SceneObject.SetActive(running);
         mask_bg?.SceneObject.SetActive(running);
@@ -171,7 +173,7 @@ public sealed class BuffIconView : GameBehaviour
             return;
         }
         badge?.SetActive(true);
-        if (timerText is not null) timerText.Value = TimeUtil.ToTimeString(left);
+        TimeColdDownComponent.Show(timerText, left);
     }
 }
 
@@ -220,7 +222,7 @@ public sealed class IncomeBtn : GameBehaviour
     {
         var running = buff is not null;
         if (maskImg is not null) maskImg.FillAmount = running ? Math.Clamp(buff!.timer / FullMaskSeconds, 0, 1) : 0;
-        if (running && timerText is not null) timerText.Value = TimeUtil.ToTimeString(buff!.timer);
+        if (running) TimeColdDownComponent.Show(timerText, buff!.timer);
         if (tagImg is not null) tagImg.Enabled = !running;
         maskBg?.SceneObject.SetActive(running);
     }
@@ -388,7 +390,7 @@ public sealed class EnergyIcon : GameBehaviour
         var running = left > 0;
         bg0?.SetActive(!running);
         bg1?.SetActive(running);
-        if (running && time_text is not null) time_text.Value = TimeUtil.ToTimeString(left);
+        if (running) TimeColdDownComponent.Show(time_text, left);
         time_text?.Transform.Parent?.SceneObject.SetActive(running);
     }
 }

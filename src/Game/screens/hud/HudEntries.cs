@@ -41,6 +41,8 @@ public static class HudEntries
                     tag.newTag = Badge(button.Transform, "New", new Color(0.95f, 0.3f, 0.25f));
                     break;
                 case WindowType.Menu:
+                    // The guide opens the menu before it points at the lottery and the time machine inside.
+                    button.SceneObject.AddComponent<ViewIdentity>().Identity = GuideTemplates.MenuBtn;
                     // Lit by any feature the level opens, put out when the menu opens; the dot while video spins are left.
                     Badge(button.Transform, "New", new Color(0.95f, 0.3f, 0.25f)).AddComponent<NewTagTriggerView>();
                     Badge(button.Transform, "Spins", new Color(1f, 0.75f, 0.1f), left: true).AddComponent<LotteryRedPoint>();
@@ -128,6 +130,23 @@ public static class HudEntries
         return toggle;
     }
 
+    /// <summary>The Link bonus panel, inside the Link offer under its buttons: the bonus for diamonds or a video.</summary>
+    public static HeartBuffView LinkBonus(Transform offer)
+    {
+        var size = LinkOfferView.PanelSize;
+        var panel = UIBuild.Panel(offer, "LinkBonus", new Color(0.98f, 0.93f, 0.82f, 1));
+        // Under the card, over the floor by the door: no slot lies there.
+        panel.At(0, -size.y / 2 - 62).Sized(size.x, 110);
+        var view = panel.SceneObject.AddComponent<HeartBuffView>();
+        WindowKit.Label(panel.Transform, "Text", 0, 28, 200, 50, 18).Value = "Link bonus: more energy\nand bigger pay";
+        var diamond = WindowKit.Button(panel.Transform, "", "Diamonds", -52, -26, 96, 48);
+        view.diamond_lab = diamond.Transform.Find("Label")?.GetComponent<Text>();
+        var video = WindowKit.Button(panel.Transform, "Video", "Video", 52, -26, 96, 48);
+        var buttons = panel.SceneObject.AddComponent<LinkBonusButtons>();
+        (buttons.diamond, buttons.video) = (diamond, video);
+        return view;
+    }
+
     /// <summary>The bar over windows that ask for it: back (the guide's "back" target) and the two balances.</summary>
     public static TopBarView TopBar()
     {
@@ -150,6 +169,19 @@ public static class HudEntries
         bar.closeBtn = back.SceneObject;
         holder.SetActive(true);
         return bar;
+    }
+}
+
+/// <summary>Binds the Link bonus panel's two buttons to its purchases.</summary>
+public sealed class LinkBonusButtons : Script
+{
+    public Button? diamond, video;
+
+    protected override void Awake()
+    {
+        if (GetComponent<HeartBuffView>() is not { } view) return;
+        diamond?.OnClick.AddListener(view.BuyByDiamond);
+        video?.OnClick.AddListener(view.BuyByVideo);
     }
 }
 

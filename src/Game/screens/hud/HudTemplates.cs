@@ -133,11 +133,15 @@ public static class HudTemplates
         // The empty-shelves hint over the shelves (it takes no pointer) and the offline badge.
         var tips = UIBuild.Empty(t, "Tips").Place(ScreenLayout.ShelvesHint);
         var tipsView = Add<MainViewTips>(tips.SceneObject, content);
-        var hint = Text(tips.Transform, "EmptyShelves", 28);
+        // On a pill of its own, so it reads over the shelves' labels.
+        var pill = UIBuild.Image(tips.Transform, UISprites.RoundedBox, new Color(0.2f, 0.12f, 0.08f, 0.75f), "EmptyShelves");
+        pill.RaycastTarget = false;
+        pill.RectTransform.Stretch();
+        var hint = Text(pill.Transform, "Text", 26, color: Color.white);
         hint.RectTransform.Stretch();
         hint.RaycastTarget = false;
         hint.Value = "Drag goods onto a shelf to sell them";
-        tipsView.state_obj = hint.SceneObject;
+        tipsView.state_obj = pill.SceneObject;
         tipsView.offLine_obj = offline.SceneObject;
 
         // Money earned by sales floats up from the checkout.
@@ -163,7 +167,9 @@ public static class HudTemplates
         window.buttoms = [bottomTemplate, bottomTemplate];
 
         Celebrations(t, content);
-        LinkOfferView.Build(t).GetComponent<RectTransform>()!.Place(ScreenLayout.LinkOffer);
+        var linkOffer = LinkOfferView.Build(t);
+        linkOffer.GetComponent<RectTransform>()!.Place(ScreenLayout.LinkOffer);
+        HudEntries.LinkBonus(linkOffer.Transform);
 
         // The toast on top of every window: a canvas of its own that the window sorting leaves alone.
         var toastHolder = UIBuild.Empty(t, "Message");
@@ -287,6 +293,7 @@ public static class HudTemplates
         var badge = Picture(parent, "TimeBadge", HudArt(Hud.TimeBadge), 110, 36).Pin(0.5f, 0.5f, 0, y, 110, 36);
         var label = Text(badge.Transform, "Time", 22, color: Color.white);
         label.RectTransform.Stretch();
+        label.SceneObject.AddComponent<TimeColdDownComponent>();
         return label;
     }
 

@@ -110,10 +110,15 @@ public static class ShopCustomers
     {
         var model = root.AddComponent<ActorModel>();
         var body = Sprite(root, "Body", actors?.GetSprite(ArtNames.Actors.Idle(id)), Vector3.zero, 0);
-        var walk = body.SceneObject.AddComponent<GuestWalkFrames>();
+        var frames = body.SceneObject.AddComponent<ImageAnimtion>();
+        frames.isLoop = true;
+        var walkFrames = Enumerable.Range(0, ArtNames.Actors.WalkFrames).Select(f => actors?.GetSprite(ArtNames.Actors.Walk(id, f))).ToArray();
+        // A figure missing a walk frame keeps its idle picture rather than blinking out.
+        frames.sprites = walkFrames.All(f => f is not null) ? walkFrames : [];
+        var walk = body.SceneObject.AddComponent<GuestWalk>();
         walk.model = model;
         walk.idle = body.Sprite;
-        walk.frames = [.. Enumerable.Range(0, ArtNames.Actors.WalkFrames).Select(f => actors?.GetSprite(ArtNames.Actors.Walk(id, f)))];
+        walk.frames = frames;
         model.blasket = Sprite(root, "Basket", scene?.GetSprite(ArtNames.Scene.Baskets[0]), new Vector3(0.34f, 0.5f, 0), 1);
         model.blasket.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         model.stateSprite = Sprite(model.blasket.SceneObject, "Full", scene?.GetSprite(ArtNames.Scene.BasketFull), new Vector3(0, 0.05f, 0), 2);
@@ -150,29 +155,29 @@ public sealed class CustomerTap : Script, IPointerClickHandler
     }
 }
 
-/// <summary>Steps a guest's walk frames while its customer walks, faster for quicker guests; the idle picture while it stands.</summary>
-public sealed class GuestWalkFrames : Script
+/// <summary>Plays a guest's walk frames while its customer walks, faster for quicker guests; the idle picture while it stands.</summary>
+public sealed class GuestWalk : Script
 {
     public ActorModel? model;
     public Sprite? idle;
-    public Sprite?[] frames = [];
-    float clock;
+    public ImageAnimtion? frames;
     SpriteRenderer? body;
 
     protected override void Update()
     {
         body ??= GetComponent<SpriteRenderer>();
+        if (body is null || frames is null) return;
         // Pooled figures change owners: ask each frame.
         var actor = SceneObject.GetComponentInParent<Actor>();
-        if (body is null) return;
-        var walking = actor is not null && actor.IsWalking && Actor.GlobalSpeed > 0 && frames.Length > 0;
-        if (!walking)
+        var speed = (model?.animationSpeed ?? 1) * ShopCustomers.FramesPerSecond;
+        var walking = actor is not null && actor.IsWalking && Actor.GlobalSpeed > 0 && frames.sprites.Length > 1 && speed > 0;
+        if (walking)
         {
-            clock = 0;
-            body.Sprite = idle;
+            frames.animTime = frames.sprites.Length / speed;
+            if (!frames.isPlay) frames.Play();
             return;
         }
-        clock += Time.DeltaTime * (model?.animationSpeed ?? 1) * ShopCustomers.FramesPerSecond;
-        body.Sprite = frames[(int)clock % frames.Length] ?? idle;
+        if (frames.isPlay) frames.isPlay = false;
+        body.Sprite = idle;
     }
 }

@@ -154,6 +154,14 @@ public class TimeColdDownComponent : Script
         UpdateTime();
     }
 
+    /// <summary>Shows seconds left on a label: through its countdown when it has one, else as plain text.</summary>
+    public static void Show(Text? text, float seconds)
+    {
+        if (!text.IsAlive()) return;
+        if (text!.GetComponent<TimeColdDownComponent>() is { } countdown) countdown.SetTime(seconds);
+        else text.Value = TimeUtil.ToTimeString(seconds);
+    }
+
     public void SetTime(float time)
     {
         this.time = time;

@@ -14,7 +14,8 @@ public static class DialogTemplates
             v.aDBtnState = VideoGroup(body, -60);
             Button(body, "5 diamonds", Dialog.ButtonBlue, -160, v.OnClickDiamondBtn);
         });
-        Window<CharmView>(WindowType.Charm, RulesConfig.BuffName(RewardController.CharmBuffId, "Customer Rush"), (v, body) =>
+        // Shorter than the others: the bar sits right under the ribbon, with no empty band above it.
+        Window<CharmView>(WindowType.Charm, RulesConfig.BuffName(RewardController.CharmBuffId, "Customer Rush"), height: 480, fill: (v, body) =>
         {
             // One segment per purchase: the buff's most time over what one purchase adds.
             v.slider = SegmentedBar.Build(body, "Time", CharmView.Segments(RulesConfig.Buff(2)), 420, 40, Art(Dialog.SliderFrame), Art(Dialog.SliderFill));
@@ -55,7 +56,7 @@ public static class DialogTemplates
     static Sprite? Art(string name) => HudTemplates.Art(ArtNames.Atlas.Dialog, name);
 
     /// <summary>A dialog frame with a title and a close button; <paramref name="fill"/> sets the content before the window wakes.</summary>
-    static void Window<T>(WindowType type, string title, Action<T, Transform> fill) where T : UIWindow, new() =>
+    static void Window<T>(WindowType type, string title, Action<T, Transform> fill, float height = 600) where T : UIWindow, new() =>
         Resources.RegisterTemplate(UIManager.UIPath(type), root =>
         {
             root.Name = type.ToString();
@@ -64,7 +65,7 @@ public static class DialogTemplates
             var view = root.AddComponent<T>();
             view.mask = true;
             var frame = UIBuild.Image(root.Transform, Art(Dialog.Frame) ?? UISprites.RoundedBox, Color.white, "Frame");
-            frame.Pin(0.5f, 0.5f, 0, 0, 560, 600);
+            frame.Pin(0.5f, 0.5f, 0, 0, 560, height);
             var ribbon = HudTemplates.Picture(frame.Transform, "Ribbon", Art(Dialog.Ribbon), 460, 90).Pin(0.5f, 1, 0, 0, 460, 90);
             ribbon.Type = ImageType.Sliced;
             var caption = HudTemplates.Text(ribbon.Transform, "Title", 36, color: Color.white);

@@ -50,8 +50,10 @@ public static class InfoPages
             item.obj0 = Label(obj.Transform, "Locked", 60, 0, "Locked").SceneObject;
             item.obj1 = Fill(UIBuild.Empty(obj.Transform, "Open")).SceneObject;
             item.iconImage = Icon(item.obj1.Transform, "Icon", -110, 0, 72);
-            item.des = Label(item.obj1.Transform, "Des", 40, 15, "", 22);
-            item.cost = Label(item.obj1.Transform, "Cost", 40, -20, "", 22);
+            // Right of the icon, two lines wide enough for a tier's sentence.
+            item.des = Label(item.obj1.Transform, "Des", 85, 14, "", 20);
+            Place(item.des.RectTransform, 85, 14, 300, 56);
+            item.cost = Label(item.obj1.Transform, "Cost", 85, -32, "", 22);
             item.ownedLab = Label(item.obj1.Transform, "Owned", 180, -20, "Owned", 22);
         });
         return view;
@@ -144,11 +146,13 @@ public static class InfoPages
     {
         var page = Page(parent, "StatsPage");
         var view = page.SceneObject.AddComponent<StatsView>();
-        view.levelLab = Label(page.Transform, "Level", 0, 360);
-        view.curEarning = Label(page.Transform, "CurEarning", 0, 300);
-        view.totleEarning = Label(page.Transform, "TotleEarning", 0, 240);
+        // Each figure with a caption on its left, so a bare number never has to explain itself.
+        view.levelLab = StatLine(page.Transform, "Level", "Shop level", 360);
+        view.curEarning = StatLine(page.Transform, "CurEarning", "Earning per second", 300);
+        view.totleEarning = StatLine(page.Transform, "TotleEarning", "Total earned", 240);
+        Label(page.Transform, "BadgesTitle", 0, 170, "Technology", 24);
         var grid = UIBuild.Row(page.Transform, name: "Badges");
-        Place(grid.SceneObject.Rect(), 0, 100, 500, 120);
+        Place(grid.SceneObject.Rect(), 0, 80, 500, 120);
         view.grid = grid.Transform;
         view.itemTemplate = Template(page.Transform, "Badge", 140, 120, obj =>
         {
@@ -164,9 +168,27 @@ public static class InfoPages
         view.addButton.Prefer(110, 140);
         view.addButton2 = Button(page.Transform, "Add2", "+", 0, 0, 120);
         view.addButton2.Prefer(110, 140);
-        view.activeBox = Button(page.Transform, "ActiveBox", "Open box!", 0, -150).SceneObject;
-        view.deactiveBox = Place(UIBuild.Panel(page.Transform, "NextBox", UITheme.TrackColor), 0, -150, 240, UITheme.ControlHeight).SceneObject;
-        view.rewardLevel = Label(page.Transform, "RewardLevel", 0, -220);
+        Label(page.Transform, "BoxTitle", 0, -40, "Level diamond box", 24);
+        var boxes = HudTemplates.Art(ArtNames.Atlas.Reward, ArtNames.Reward.LevelBoxOpen);
+        view.activeBox = Button(page.Transform, "ActiveBox", "Open box!", 0, -250).SceneObject;
+        Icon(view.activeBox.Transform, "Picture", 0, 120, 140).Sprite = boxes;
+        view.deactiveBox = Place(UIBuild.Empty(page.Transform, "NextBox"), 0, -250, 240, UITheme.ControlHeight).SceneObject;
+        var waiting = Icon(view.deactiveBox.Transform, "Picture", 0, 120, 140);
+        waiting.Sprite = HudTemplates.Art(ArtNames.Atlas.Reward, ArtNames.Reward.LevelBoxClosed);
+        waiting.Color = new Color(1, 1, 1, 0.6f); // still to reach
+        Label(view.deactiveBox.Transform, "Caption", 0, 0, "Reached at", 22);
+        view.rewardLevel = Label(page.Transform, "RewardLevel", 0, -310);
         return view;
+    }
+
+    static Text StatLine(Transform page, string name, string caption, float y)
+    {
+        var title = Label(page, name + "Caption", -130, y, caption, 24);
+        title.Alignment = TextAnchor.MiddleLeft;
+        Place(title.RectTransform, -130, y, 300, 48);
+        var value = Label(page, name, 150, y);
+        value.Alignment = TextAnchor.MiddleRight;
+        Place(value.RectTransform, 150, y, 240, 48);
+        return value;
     }
 }

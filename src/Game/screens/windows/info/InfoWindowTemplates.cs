@@ -147,6 +147,8 @@ public static class InfoWindowTemplates
     {
         var (view, frame) = Frame<RandomRewardView>(root, WindowType.RandomReward, "Surprise gift", 600, 640);
         view.buffIcon = Icon(frame, "BuffIcon", 0, 120, 160);
+        view.buffIcon.Sprite = HudTemplates.HudArt(ArtNames.Hud.Buffs[(int)BuffModel.BuffType.EarningsMultiplied - 1]);
+        view.buffIcon.PreserveAspect = true;
         view.boxIcon = Icon(frame, "BoxIcon", 0, 120, 160);
         view.buffGroup = UIBuild.Empty(frame, "BuffGroup").SceneObject;
         Label(view.buffGroup.Transform, "Text", 0, -10, RulesConfig.BuffName(RandomRewardView.BuffId, "Earnings Boost") + " for a while");

@@ -46,7 +46,8 @@ public static class DIY_ShopTemplate
         item.name_text = WindowKit.Label(obj.Transform, "Name", 0, 95, 190, 30, 20);
         item.tag_image = WindowKit.Picture(obj.Transform, "InUse", 70, 70, 40, 40, StoreTemplate.Sprite(ArtNames.Dialog.Check));
         item.newTag_obj = WindowKit.Picture(obj.Transform, "New", -70, 70, 50, 34, StoreTemplate.Sprite(ArtNames.Dialog.TagNew)).SceneObject;
-        item.lock_image = WindowKit.Picture(obj.Transform, "Lock", 0, -70, 190, 70);
+        item.lock_image = WindowKit.Picture(obj.Transform, "Lock", 0, -70, 180, 64, StoreTemplate.Sprite(ArtNames.Dialog.ButtonGrey));
+        item.lock_image.Type = ImageType.Sliced;
         WindowKit.Picture(item.lock_image.Transform, "LockIcon", -70, 0, 40, 40, StoreTemplate.Sprite(ArtNames.Dialog.Lock));
         item.unlock_text = WindowKit.Label(item.lock_image.Transform, "UnlockText", 20, 0, 140, 40, 20);
         var open = WindowKit.Group(obj.Transform, "UnLock", 0, -80, 190, 60);

@@ -61,6 +61,12 @@ public sealed class BoostsView : View
             Dispatch(GameEvent.ErrorMessage, ErrorMessageType.NoEnoughDiamond);
             return;
         }
+        // Refused before the effect plays, as the rules would refuse it at its end.
+        if (!(GetModel<GameModel>().GetOffLineEarningSpeed() > 0))
+        {
+            Dispatch(GameEvent.ErrorMessage, StoreController.NothingToEarnText);
+            return;
+        }
         WindowKit.Show(effectMask, true);
         AudioManager.PlayClip(AudioManager.Clip.TimeMachine, 1);
         var effect = EffectConfig.Instance.PlayEffect(EffectConfig.EffectAsset.Boots, effectRoot);
