@@ -37,8 +37,7 @@ public abstract class EngineWorld : IDisposable
     /// <summary>A new engine world and no managers: what a new run of the program finds. Statics of the game stay.</summary>
     protected ManualClock RestartEngine()
     {
-        (Clock, var graphics) = HeadlessHost.Start();
-        graphics.KeepsLists = false; // game tests read the scene, not the pictures
+        (Clock, _) = HeadlessHost.Start();
 
         engineContext = SynchronizationContext.Current;
         // Components of an earlier world are not destroyed, only dropped with it.
