@@ -7,6 +7,7 @@ namespace Lantern.Desktop;
 internal static class RaylibInput
 {
     internal static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+    private static readonly HashSet<KeyboardKey> Pressed = [];
 
     private static (Key, KeyboardKey)[] BuildMap()
     {
@@ -33,7 +34,11 @@ internal static class RaylibInput
         into.PointerPosition = box.WindowToPointer(mouse.X, mouse.Y);
         into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         into.Wheel = Raylib.GetMouseWheelMove();
-        foreach (var (key, rl) in Map) into.SetHeld(key, Raylib.IsKeyDown(rl));
+        // A key pressed and let go between two frames is only in raylib's queue of presses; it counts as
+        // held for this frame, so the game still sees the press.
+        Pressed.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Pressed.Add((KeyboardKey)k);
+        foreach (var (key, rl) in Map) into.SetHeld(key, Raylib.IsKeyDown(rl) || Pressed.Contains(rl));
         into.Typed = ReadTyped();
     }
 

@@ -219,4 +219,29 @@ public sealed class ScreenBehaviourTests : PlayedShop
         Assert.Equal(0, state.OffLineReward.Value);
         Assert.False(HudButton("OffLineBtn").SceneObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_share_window_takes_its_picture_before_it_is_drawn_the_first_time_too()
+    {
+        StartPastTheTutorial();
+        var seen = new List<bool>();
+        var capture = ShareView.Capture;
+        ShareView.Capture = () =>
+        {
+            seen.Add(SceneObject.FindAllByType<ShareView>(true).Any(v => v.SceneObject.ActiveInHierarchy));
+            return null;
+        };
+        try
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                UIManager.Instance!.ShowView(WindowType.Share, null);
+                Step();
+                Assert.True(UIManager.CurrentWindow is ShareView { SceneObject.ActiveInHierarchy: true });
+                Key(global::Lantern.Key.Escape);
+            }
+        }
+        finally { ShareView.Capture = capture; }
+        Assert.Equal([false, false], seen);
+    }
 }
