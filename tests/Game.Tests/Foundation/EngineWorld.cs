@@ -40,7 +40,8 @@ public abstract class EngineWorld : IDisposable
     /// <summary>A new engine world and no managers: what a new run of the program finds. Statics of the game stay.</summary>
     protected ManualClock RestartEngine()
     {
-        (Clock, _) = HeadlessHost.Start();
+        (Clock, var graphics) = HeadlessHost.Start();
+        graphics.KeepsLists = false; // game tests read the scene, not the pictures
 
         engineContext = SynchronizationContext.Current;
         // Components of an earlier world are not destroyed, only dropped with it.
