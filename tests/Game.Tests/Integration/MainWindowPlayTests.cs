@@ -157,6 +157,8 @@ public sealed class MainWindowPlayTests : GameRunWorld
         Assert.Equal((true, false), (goods.ActiveSelf, technology.ActiveSelf));
         Press(bottom.toggles[1]!);
         Assert.Equal((false, true), (goods.ActiveSelf, technology.ActiveSelf));
+        // The page shows the next tiers, not an empty bar.
+        Assert.Contains(technology.GetComponentsInChildren<TechnologyBarItem>(), item => item.SceneObject.ActiveInHierarchy && item.data is not null);
         Press(bottom.toggles[0]!);
         Assert.Equal((true, false), (goods.ActiveSelf, technology.ActiveSelf));
     }

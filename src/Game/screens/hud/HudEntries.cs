@@ -98,6 +98,8 @@ public static class HudEntries
         techBar.scrollLoop!.SceneObject.Rect().Sized(600, 2 * techRow);
         techBar.GetComponent<RectTransform>()!.Sized(600, 2 * techRow + 10);
         techBar.Transform.LocalScale = Vector3.one * (bar.W / 600f);
+        // Made hidden for a window that shows it itself; here the page shows and hides it.
+        techBar.SceneObject.SetActive(true);
 
         var tabs = UIBuild.Empty(root.Transform, "Toggles");
         tabs.Place(ScreenLayout.PageToggles);
