@@ -16,7 +16,9 @@ internal static class Probe
         bool effects = args.Length > 1 && args[1] == "1";
         double seconds = args.Length > 2 ? double.Parse(args[2], ci) : 60;
         bool steady = args.Length > 3 && args[3] == "steady";
-        var shop = ShopFixture.Start(new NullGraphicsDevice { KeepsLists = false }, customers, 15, effects);
+        var device = new NullGraphicsDevice { KeepsLists = false };
+        var shop = ShopFixture.Start(device, customers, 15, effects);
+        int texturesAtStart = device.Textures.Count;
         if (steady) SteadyFrameBench.Settle(shop);
         int frames = (int)(seconds * 60);
         var perFrame = new long[frames];
@@ -42,6 +44,8 @@ internal static class Probe
                           $"90th {perFrame[frames * 9 / 10]} B, 99th {perFrame[frames * 99 / 100]} B, max {perFrame[^1]} B");
         lock (ticks.ByType)
             foreach (var (type, n) in ticks.ByType.OrderByDescending(x => x.Value).Take(15)) Console.WriteLine($"  sampled {type}: {n}");
+        Console.WriteLine($"textures on the device: {texturesAtStart} at the start, {device.Textures.Count} at the end; " +
+                          $"managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB, resident {Environment.WorkingSet / 1048576.0:F1} MB");
         shop.Stop();
         return 0;
     }

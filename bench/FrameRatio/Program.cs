@@ -10,11 +10,12 @@ using Raylib_cs;
 // the frame the game dumped, A B A B, at every shape. Run under a display (xvfb-run -a -s "-screen 0 800x1400x24").
 //   FrameRatio [--frames N] [--rounds R] [--shape C,G,E]...   the comparison table
 //   FrameRatio --memory --frames 3600                         resident memory of both after that many frames (the default shop)
-//   FrameRatio game C G E DUMP FRAMES WARMUP                  one game run (used by the comparison)
+//   FrameRatio game C G E DUMP FRAMES WARMUP [nodump]         one game run (used by the comparison)
 var ci = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0] == "game")
 {
-    GameRun.Run(int.Parse(args[1], ci), int.Parse(args[2], ci), args[3] == "1", args[4], int.Parse(args[5], ci), int.Parse(args[6], ci));
+    GameRun.Run(int.Parse(args[1], ci), int.Parse(args[2], ci), args[3] == "1", args[4], int.Parse(args[5], ci), int.Parse(args[6], ci),
+                dump: args.Length < 8 || args[7] != "nodump");
     return 0;
 }
 int frames = 600, rounds = 2;
@@ -75,7 +76,9 @@ internal static class Compare
     {
         var (self, raw) = Programs();
         var dump = Path.Combine(Path.GetTempPath(), $"frame-dump-{Environment.ProcessId}-memory.bin");
-        var game = Start(self, $"game 20 15 1 {dump} {frames} 120");
+        // A short run gives the raw program its frame; the measured game run keeps no copies for a dump.
+        Start(self, $"game 20 15 1 {dump} 1 120");
+        var game = Start(self, $"game 20 15 1 {dump} {frames} 120 nodump");
         var baseline = Start(raw, $"{dump} {frames} 120");
         File.Delete(dump);
         Console.WriteLine(FormattableString.Invariant(
@@ -115,7 +118,7 @@ internal static class GameRun
     // The desktop program's own window size.
     public const int WindowWidth = DesktopHost.DefaultWindowWidth, WindowHeight = DesktopHost.DefaultWindowHeight;
 
-    public static void Run(int customers, int goods, bool effects, string dumpPath, int frames, int warmup)
+    public static void Run(int customers, int goods, bool effects, string dumpPath, int frames, int warmup, bool dump)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -124,14 +127,18 @@ internal static class GameRun
         var area = Letterbox.FitPixels(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var device = new RaylibGraphicsDevice { Letterbox = area };
         var recorder = new RecordingDevice(device);
-        var shop = ShopFixture.Start(recorder, customers, goods, effects, new RaylibFontSource(), area.GameWidth, area.GameHeight);
+        var fonts = new CountingFonts(new RaylibFontSource());
+        var shop = ShopFixture.Start(dump ? recorder : device, customers, goods, effects, fonts, area.GameWidth, area.GameHeight,
+                                     wrap: frame => { Raylib.BeginDrawing(); frame(); Raylib.EndDrawing(); });
+        Console.Error.WriteLine($"resident after the shop started: {Environment.WorkingSet / 1048576.0:F1} MB");
         var snapshot = new InputSnapshot();
         var times = new List<double>(frames);
         double cpuStart = 0;
-        long last = 0;
+        long last = 0, allocStart = 0;
+        int gen0Start = 0;
         for (int f = -warmup; f < frames; f++)
         {
-            if (f == 0) { cpuStart = FrameStats.ThreadCpuMs(); last = Stopwatch.GetTimestamp(); }
+            if (f == 0) { cpuStart = FrameStats.ThreadCpuMs(); last = Stopwatch.GetTimestamp(); allocStart = GC.GetTotalAllocatedBytes(); gen0Start = GC.CollectionCount(0); }
             if (f == frames - 1) recorder.KeepNext = true;
             RaylibInput.Read(snapshot, area);
             Input.BeginFrame(snapshot);
@@ -147,8 +154,11 @@ internal static class GameRun
             }
         }
         double cpu = FrameStats.ThreadCpuMs() - cpuStart;
-        recorder.Dump(area, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Write(dumpPath);
+        if (dump) recorder.Dump(area, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Write(dumpPath);
         Console.WriteLine(FrameStats.Line(times, cpu));
+        Console.Error.WriteLine($"device textures {device.TextureCount}, font loads {fonts.Loads}, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB, " +
+            $"GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB, " +
+            $"allocated {(GC.GetTotalAllocatedBytes() - allocStart) / (double)frames:F0} B/frame (all threads), gen-0 collections {GC.CollectionCount(0) - gen0Start}");
         shop.Stop();
         device.Dispose();
         Raylib.CloseWindow();
@@ -210,4 +220,11 @@ internal sealed class RecordingDevice(RaylibGraphicsDevice inner) : IGraphicsDev
                 (uint)(v.Color.r | v.Color.g << 8 | v.Color.b << 16 | v.Color.a << 24))).ToList(),
         };
     }
+}
+
+/// <summary>Counts font loads: a font that reloads every frame would show here.</summary>
+internal sealed class CountingFonts(IFontSource inner) : IFontSource
+{
+    public int Loads;
+    public FontData? Load(int baseSize, IReadOnlyCollection<int> codepoints) { Loads++; return inner.Load(baseSize, codepoints); }
 }

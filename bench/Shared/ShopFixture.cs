@@ -28,21 +28,29 @@ public sealed class ShopFixture
         Clock = clock;
     }
 
-    /// <summary>Starts the runtime on <paramref name="graphics"/> and builds the shop; the frames after this are steady play.</summary>
+    // How the frames of the set-up are run (a window wraps each in its begin and end of drawing).
+    private Action<Action>? _wrap;
+
+    /// <summary>
+    /// Starts the runtime on <paramref name="graphics"/> and builds the shop; the frames after this are steady
+    /// play. A window passes <paramref name="wrap"/> so the set-up's frames are presented like any other.
+    /// </summary>
     public static ShopFixture Start(IGraphicsDevice graphics, int customers = 20, int goods = 15, bool effects = true,
-                                    IFontSource? fonts = null, int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight)
+                                    IFontSource? fonts = null, int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight,
+                                    Action<Action>? wrap = null)
     {
         var clock = new ManualClock();
         Log.Enabled = false;
         Prefs.OpenInMemory();
         SavedClasses.RegisterAll();
         var fixture = new ShopFixture(customers, goods, effects, clock);
-        // A first run lays the shop out and saves it; the second starts from that save, as a player's later
-        // day does, so no tutorial and no "new snack" window stand over the shop.
-        fixture.Boot(graphics, fonts, width, height);
+        // A first run, headless, lays the shop out and saves it; the second starts from that save on the
+        // device, as a player's later day does, so no tutorial and no "new snack" window stand over the shop.
+        fixture.Boot(new NullGraphicsDevice { KeepsLists = false }, fonts, width, height);
         fixture.Furnish();
         fixture.Frames(60);
         Runtime.Quit();
+        fixture._wrap = wrap;
         fixture.Boot(graphics, fonts, width, height);
         fixture.TopUpCustomers();
         if (effects)
@@ -50,6 +58,7 @@ public sealed class ShopFixture
                 ModelManager.Instance.GetModel<BuffModel>().AddBuff(new BuffData(kind, 3600));
         // Long enough for the crowd to spread along the floor and every view to settle.
         fixture.Frames(600);
+        fixture._wrap = null;
         return fixture;
     }
 
@@ -75,7 +84,7 @@ public sealed class ShopFixture
         while (!(GameManager.Instance?.isInitialized ?? false))
         {
             if (wait.Elapsed > TimeSpan.FromSeconds(30)) throw new InvalidOperationException("the game did not start");
-            Frame();
+            Frames(1);
             Thread.Sleep(1);
         }
         Frames(10);
@@ -126,7 +135,11 @@ public sealed class ShopFixture
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Frame();
+        for (int i = 0; i < n; i++)
+        {
+            if (_wrap is { } wrap) wrap(Frame);
+            else Frame();
+        }
     }
 
     public void Stop()

@@ -10,6 +10,21 @@ internal static class DesktopHost
     public const int DefaultWindowWidth = 540;
     public const int DefaultWindowHeight = 960;
     public const int TargetFps = 60;
+    /// <summary>The smallest text the screens draw, in game-area pixels, and the screen pixels it needs to stay readable.</summary>
+    public const int SmallestTextSize = 18;
+    public const int ReadableTextPixels = 10;
+
+    /// <summary>
+    /// The smallest window: the game area at the scale where the smallest text is still readable, unless
+    /// the monitor is shorter than that (then as tall as the first window may be).
+    /// </summary>
+    public static (int Width, int Height) MinWindowSize(int monitorHeight)
+    {
+        var scale = (float)ReadableTextPixels / SmallestTextSize;
+        var h = (int)MathF.Ceiling(Letterbox.ReferenceHeight * scale);
+        if (monitorHeight > 0) h = Math.Min(h, (int)(monitorHeight * 0.9f));
+        return ((int)MathF.Ceiling(h * (float)Letterbox.ReferenceWidth / Letterbox.ReferenceHeight), h);
+    }
 
     public static int Run(IReadOnlyList<string> args, Func<IEngineLoop> createEngine, TextWriter? stdout = null, TextWriter? stderr = null)
         => Run(args, _ => createEngine(), stdout, stderr);
@@ -98,7 +113,8 @@ internal static class DesktopHost
         }
         FitToMonitor();
         GraphicsInfo.Publish();
-        Raylib.SetWindowMinSize(180, 320);
+        var (minWidth, minHeight) = MinWindowSize(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
+        Raylib.SetWindowMinSize(minWidth, minHeight);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 

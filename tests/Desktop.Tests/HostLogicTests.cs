@@ -199,3 +199,20 @@ public class ScreenshotCheckTests
     [InlineData(new uint[] { 0xFF102030, 0xFF102030, 0xFF102031 }, false)]
     public void A_flat_image_counts_as_blank(uint[] pixels, bool blank) => Assert.Equal(blank, Screenshot.IsSingleColour(pixels));
 }
+
+public class MinWindowSizeTests
+{
+    // At its smallest the window still shows the smallest text at a readable size, unless the monitor is shorter.
+    [Theory]
+    [InlineData(0, 401, 712)]
+    [InlineData(1080, 401, 712)]
+    [InlineData(2160, 401, 712)]
+    [InlineData(720, 365, 648)]
+    public void The_smallest_window_keeps_text_readable_and_fits_the_monitor(int monitorHeight, int width, int height)
+    {
+        var (w, h) = DesktopHost.MinWindowSize(monitorHeight);
+        Assert.Equal((width, height), (w, h));
+        if (monitorHeight is 0 or >= 800)
+            Assert.True(Letterbox.FitPixels(w, h).Scale * DesktopHost.SmallestTextSize >= DesktopHost.ReadableTextPixels);
+    }
+}

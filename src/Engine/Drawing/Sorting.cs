@@ -70,7 +70,11 @@ public abstract class SortedComponent : Script
     public int SortingLayerId
     {
         get => _layerId;
-        set { _layerId = SortingLayers.IsValid(value) ? value : 0; World.Changed(); }
+        set
+        {
+            int id = SortingLayers.IsValid(value) ? value : 0;
+            if (id != _layerId) { _layerId = id; World.Changed(); }
+        }
     }
 
     /// <summary>Unknown names fall back to "Default" with a log line.</summary>

@@ -13,6 +13,8 @@ public abstract class EngineWorld : IDisposable
     protected EngineWorld()
     {
         Clock = RestartEngine();
+        // Tests that stand in for the windows leave their seams behind; each test starts from the real ones.
+        ShopWindow.Reset();
         GameClock.Source = null!;
         ConfigSource.Current = ConfigSource.None;
         SaveService.Current = new NoSave();
@@ -30,6 +32,7 @@ public abstract class EngineWorld : IDisposable
         SaveService.Current = null!;
         ConfigSource.Current = ConfigSource.None;
         ControllerManager.Table = ControllerTable.Game;
+        ShopWindow.Reset();
         SingletonManager.ResetAll();
         Runtime.Shutdown();
     }
@@ -46,6 +49,8 @@ public abstract class EngineWorld : IDisposable
         LoadingView.Instance = null;
         DebugView.Instance = null;
         SingletonManager.ResetAll();
+        // Every run draws the same luck, whatever tests ran before on this thread's generator.
+        Drev.Util.RandUtil.SetRandSeed(20261227);
         return Clock;
     }
 

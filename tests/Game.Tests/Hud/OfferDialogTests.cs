@@ -10,7 +10,7 @@ public sealed class OfferDialogTests : HudWorld
     public OfferDialogTests()
     {
         Template<AutoMergeView>(WindowType.AutoMerge, (v, t) => v.aDBtnState = t.SceneObject.AddComponent<ADBtnStateComponent>());
-        Template<CharmView>(WindowType.Charm, (v, t) => { v.aDBtnState = t.SceneObject.AddComponent<ADBtnStateComponent>(); v.timeText = Label(t, "Time"); v.dimondText = Label(t, "Price"); v.tagImg = UIBuild.Image(t, null, Color.white, "Tag"); });
+        Template<CharmView>(WindowType.Charm, (v, t) => { v.aDBtnState = t.SceneObject.AddComponent<ADBtnStateComponent>(); v.timeText = Label(t, "Time"); v.dimondText = Label(t, "Price"); v.tagImg = UIBuild.Image(t, null, Color.white, "Tag"); v.slider = SegmentedBar.Build(t, "Time", CharmView.Segments(RulesConfig.Buff(2)), 420, 40); });
         Template<BoxEventView>(WindowType.BoxEvent);
         Template<EarningEventView>(WindowType.EarningEvent);
         Template<FreeUpgradeView>(WindowType.FreeUpgrade, (v, t) =>
@@ -111,6 +111,11 @@ public sealed class OfferDialogTests : HudWorld
         Buffs.AddBuff(2);
         view.UpdateTime();
         Assert.Equal(("05:00", CharmView.Green, false), (view.timeText.Value, view.timeText.Color, view.tagImg.Enabled));
+        // One purchase fills the first segment of the bar, one segment per purchase up to the most time.
+        view.slider!.Refresh();
+        var fills = view.slider.Childs.Select(c => MathF.Round(c!.FillAmount, 3)).ToList();
+        Assert.Equal((int)MathF.Ceiling(view.maxTime / 300), fills.Count);
+        Assert.Equal([1f, .. Enumerable.Repeat(0f, fills.Count - 1)], fills);
         view.OnClickFreeBuy();
         Assert.Equal(["Charm"], Videos);
         Assert.True(IsOpen(WindowType.Charm)); // stays open to buy again

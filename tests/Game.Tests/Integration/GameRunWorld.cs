@@ -17,6 +17,8 @@ public abstract class GameRunWorld : EngineWorld
         SaveService.Current = null!;   // the game's own save, over the preference store
         SavedClasses.RegisterAll();
         Prefs.OpenInMemory();
+        // The real window manager answers which window is current, whatever an earlier test put in its place.
+        ShopWindow.Reset();
     }
 
     public override void Dispose()
@@ -31,8 +33,9 @@ public abstract class GameRunWorld : EngineWorld
     protected void StartGame()
     {
         RestartEngine();
-        // A guide item of the earlier world is only dropped with it, not destroyed.
+        // A guide item or a drag of the earlier world is only dropped with it, not ended.
         GuideView.Showing = false;
+        DragableComponent.currentEventData = null;
         ConfigSource.Current = null!;   // the game's configuration over the content folder
         ShopScene.Register();
         GameScenes.Register();

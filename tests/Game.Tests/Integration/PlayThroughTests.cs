@@ -295,10 +295,8 @@ public sealed class PlayThroughTests : GameRunWorld
     {
         // A player far enough on for every feature the steps point at.
         StartReturning(() => State.Level.Value = 10);
-        // What comes up at the start (the daily sign-in) is closed by the close button it shows.
-        for (var i = 0; i < 5 && UIManager.CurrentWindowType != WindowType.Main; i++)
-            Tap(IdentityManager.Instance.GetHandler(TopBarView.CloseBtnId).obj!.GetComponent<RectTransform>()!, 1);
-        Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+        // What comes up at the start (the daily sign-in) is closed as a player closes it.
+        CloseWindows();
         var targets = ShippedTargets();
         Assert.NotEmpty(targets);
         Assert.Contains(targets, t => t.id.ID == Identity.Of(CustomIdentity.QuickBuyBtn).ID);
@@ -319,18 +317,24 @@ public sealed class PlayThroughTests : GameRunWorld
         Assert.Empty(targets.Where(t => !seen.Contains(t.id.ID)).Select(t => t.step + ": " + t.id.ID).Distinct());
     }
 
-    /// <summary>Closes whatever window stands over the main window by the close button it shows.</summary>
+    /// <summary>Closes whatever stands over the main window: the uncovered close button on top, else the top bar's back.</summary>
     void CloseWindows()
     {
-        for (var i = 0; i < 5 && UIManager.CurrentWindowType != WindowType.Main; i++)
-            Tap(IdentityManager.Instance.GetHandler(TopBarView.CloseBtnId).obj!.GetComponent<RectTransform>()!, 1);
-        Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+        for (var i = 0; i < 8 && UIManager.CurrentWindowType != WindowType.Main; i++)
+        {
+            Component? shown = UIManager.Instance!.stack.Select(w => w.close).LastOrDefault(c =>
+                c is not null && c.SceneObject.ActiveInHierarchy && TopAt(ScreenOf(c))?.Transform.IsChildOf(c.Transform) == true);
+            shown ??= IdentityManager.Instance.GetHandler(Identity.Of(CustomIdentity.BackBtn).ID).obj?.Transform;
+            Tap(shown!, 1);
+        }
+        Assert.True(UIManager.CurrentWindowType == WindowType.Main, "could not close " + string.Join(", ", UIManager.Instance!.stack.Select(w => w.Type)));
     }
 
     public static TheoryData<GuideStep, int> LevelSteps => new()
     {
         { GuideStep.DrawGuide, 3 },
         { GuideStep.RandowEventGuide, 4 },
+        { GuideStep.RankGuide, 4 },
         { GuideStep.LinkGameGuide, 6 },
         { GuideStep.BoostsGuide, 8 },
     };

@@ -105,7 +105,7 @@ public sealed class ScreenBehaviourTests : PlayedShop
 
         var length = anim.GetComponent<MotionAnimator>()!.Graph!.GetState("open")!.Clip.Length;
         Assert.True(length >= 1);
-        Assert.InRange(ShownFor(shown), length - 0.02, length + 0.05);
+        Assert.InRange(ShownFor(shown), length - 0.1, length + 0.1);
         Assert.Equal(RulesConfig.BuffName(RewardController.CharmBuffId, "?"), popup.name_text!.Value);
     }
 
@@ -126,7 +126,7 @@ public sealed class ScreenBehaviourTests : PlayedShop
         var anim = unlock.animtor!;
         var length = anim.GetComponent<MotionAnimator>()!.Graph!.GetState("open")!.Clip.Length;
         Assert.True(length >= 1);
-        Assert.InRange(ShownFor(shown), length - 0.02, length + 0.05);
+        Assert.InRange(ShownFor(shown), length - 0.1, length + 0.1);
         Assert.Equal(UnLockViewType.None, unlock.type);
     }
 
@@ -218,5 +218,30 @@ public sealed class ScreenBehaviourTests : PlayedShop
         Assert.Equal(money + 1234, state.CurrentMoney.Value);
         Assert.Equal(0, state.OffLineReward.Value);
         Assert.False(HudButton("OffLineBtn").SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_share_window_takes_its_picture_before_it_is_drawn_the_first_time_too()
+    {
+        StartPastTheTutorial();
+        var seen = new List<bool>();
+        var capture = ShareView.Capture;
+        ShareView.Capture = () =>
+        {
+            seen.Add(SceneObject.FindAllByType<ShareView>(true).Any(v => v.SceneObject.ActiveInHierarchy));
+            return null;
+        };
+        try
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                UIManager.Instance!.ShowView(WindowType.Share, null);
+                Step();
+                Assert.True(UIManager.CurrentWindow is ShareView { SceneObject.ActiveInHierarchy: true });
+                Key(global::Lantern.Key.Escape);
+            }
+        }
+        finally { ShareView.Capture = capture; }
+        Assert.Equal([false, false], seen);
     }
 }

@@ -100,6 +100,32 @@ public sealed class WindowPicturesTests : GameRunWorld
         for (var i = 1; i < parts.Length; i++) Assert.True(parts[i - 1].xMax <= parts[i].xMin + 0.5f, $"part {i - 1} runs into part {i}");
     }
 
+    /// <summary>Buttons that show a bare number as a price, and the currency it is in.</summary>
+    static readonly (WindowType type, string? page, Func<UIWindow, Button?> button, string mark)[] Prices =
+    [
+        (WindowType.Store, null, w => w.GetComponentInChildren<StoreView>(true)?.coinBtn, ArtNames.Hud.Coin),
+        (WindowType.Store, null, w => w.GetComponentInChildren<StoreView>(true)?.diamondBtn, ArtNames.Hud.Diamond),
+        (WindowType.Menu, MenuTemplate.LotteryPage, w => w.GetComponentInChildren<LotteryView>(true)?.drawBtn, ArtNames.Hud.Diamond),
+        (WindowType.Menu, MenuTemplate.BoostsPage, w => w.GetComponentInChildren<BoostsItemView>(true)?.buyBtn, ArtNames.Hud.Diamond),
+        (WindowType.Charm, null, w => ((CharmView)w).dimondText?.Transform.Parent?.GetComponent<Button>(), ArtNames.Hud.Diamond),
+    ];
+
+    [Fact]
+    public void Prices_carry_their_currency_mark()
+    {
+        StartPastTheGuide();
+        foreach (var (type, page, find, mark) in Prices)
+        {
+            var window = UIManager.Instance!.ShowView(type, page)!;
+            Seconds(1);
+            var button = find(window);
+            Assert.NotNull(button);
+            Assert.Equal(mark, button!.Transform.Find("Mark")?.GetComponent<Image>()?.Sprite?.Name);
+            UIManager.Instance.CloseView(window);
+            Seconds(0.5);
+        }
+    }
+
     [Fact]
     public void The_wheel_shows_each_prize_and_the_offers_and_sign_in_days_their_own_pictures()
     {

@@ -314,4 +314,45 @@ public sealed class ScreenWidgetTests : ShopSceneWorld
         Assert.Equal(new Vector2(-400, -100), shadow.Mesh.GetVertex(0).Uv1);
         Assert.Equal(new Vector2(400, 100), shadow.Mesh.GetVertex(2).Uv1);
     }
+
+    [Fact]
+    public void An_input_button_raises_its_event_and_a_slider_item_follows_its_slider()
+    {
+        var button = UIBuild.Button(canvas.Transform, "Go");
+        button.SceneObject.AddComponent<InputEventBtn>().inputEvent = InputEvent.QuickBuy;
+        button.OnClick.Invoke();
+        Assert.Contains(Inputs, i => i.type == InputEvent.QuickBuy && i.args.Length == 0);
+
+        var slider = UIBuild.Slider(canvas.Transform, 0, 1, 0.3f);
+        var fill = UIBuild.Image(canvas.Transform, name: "Fill");
+        fill.SceneObject.SetActive(false);
+        var item = fill.SceneObject.AddComponent<SliderItem>();
+        item.slider = slider;
+        fill.SceneObject.SetActive(true);
+        Assert.Equal(0.3f, fill.FillAmount, 3);
+        slider.Value = 0.8f;
+        Assert.Equal(0.8f, fill.FillAmount, 3);
+    }
+
+    [Fact]
+    public void Floating_texts_overlap_each_on_its_own_copy_and_go_back_to_the_pool()
+    {
+        var template = UIBuild.Label(canvas.Transform, "", name: "Bubble").SceneObject;
+        template.SetActive(false);
+        var bubble = UIBuild.Empty(canvas.Transform, "Bubbles").SceneObject.AddComponent<BubbleText>();
+        bubble.template = template;
+        bubble.startPos = UIBuild.Empty(canvas.Transform, "From").At(0, 0).Transform;
+        bubble.endPos = UIBuild.Empty(canvas.Transform, "To").At(0, 300).Transform;
+        bubble.ShowText("+5", 0);
+        bubble.ShowText("+7", 0);
+        var shown = bubble.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+        Assert.Equal(["+5", "+7"], shown);
+        Seconds(1.2);
+        Assert.Empty(bubble.GetComponentsInChildren<Text>());
+        bubble.ShowText("+9", 0.5f);
+        Seconds(0.3);
+        Assert.Empty(bubble.GetComponentsInChildren<Text>());
+        Seconds(0.4);
+        Assert.Equal(["+9"], bubble.GetComponentsInChildren<Text>().Select(t => t.Value));
+    }
 }

@@ -157,6 +157,9 @@ public sealed class UIManager : GameBehaviour
         if (template is null) return null;
         var window = Build(type, template);
         if (window is null) return null;
+        // As the windows built at start: its show step runs before it is drawn (a screenshot it takes
+        // there must not hold the window itself).
+        window.SceneObject.SetActive(false);
         ShowView(window, child);
         return window;
     }

@@ -14,9 +14,10 @@ public sealed class LinkGameView : Script, ILinkIconFlight
     public PolyLine? line;
     public SceneObject? winPicture;
     public SceneObject? losePicture;
-    /// <summary>The bar's fill, a sliced sprite that shrinks from the right.</summary>
-    public SpriteRenderer? barFill;
-    public float barWidth = 5f;
+    /// <summary>The time bar: one segment, a sliced sprite that shrinks from the right.</summary>
+    public SliderGroup? bar;
+    public SpriteRenderer? barFill => bar?.spriteChilds.FirstOrDefault();
+    public float barWidth => bar?.spriteWidth ?? 0;
     /// <summary>The last tile's picture; it flies into the basket on its mover while shrinking to <see cref="EndScale"/>.</summary>
     public FollowTarget? icon;
     public SpriteRenderer? iconSprite;
@@ -51,12 +52,10 @@ public sealed class LinkGameView : Script, ILinkIconFlight
         DrawLine();
         if (winPicture is not null) winPicture.SetActive(controller.WinShown);
         if (losePicture is not null) losePicture.SetActive(controller.OverShown);
-        if (barFill is not null)
+        if (bar is not null)
         {
-            var width = barWidth * Mathf.Clamp01(float.IsNaN(controller.TimeBar) ? 0 : controller.TimeBar);
-            barFill.Size = new Vector2(width, barFill.Size.y);
-            barFill.Transform.LocalPosition = new Vector3((width - barWidth) / 2, barFill.Transform.LocalPosition.y, 0);
-            barFill.Enabled = width > 0;
+            bar.value = controller.TimeBar;
+            bar.Refresh();
         }
         // A game reset or lost mid-flight must not leave the picture hanging in the air.
         if (!controller.IconShown) HideIcon();

@@ -79,8 +79,10 @@ public static class LinkGameViews
         var fill = Sprite(frame.Transform, "Fill", LinkArt.Link(ArtNames.Link.TimerFill), GlowOrder);
         fill.DrawMode = SpriteDrawMode.Sliced;
         fill.Size = new Vector2(BarWidth, BarHeight);
-        view.barFill = fill;
-        view.barWidth = BarWidth;
+        view.bar = frame.SceneObject.AddComponent<SliderGroup>();
+        view.bar.spriteChilds = [fill];
+        view.bar.spriteWidth = BarWidth;
+        view.bar.value = 1;
 
         var close = Sprite(root.Transform, "Close", LinkArt.Dialog(ArtNames.Dialog.Close), PlateOrder);
         close.Transform.LocalPosition = ClosePosition;

@@ -47,18 +47,18 @@ public sealed class LinkOfferView : Script
 
         var title = UIBuild.Label(panel.Transform, Title, 30, TextAnchor.MiddleCenter, name: "Title");
         title.RectTransform.SizeDelta = new Vector2(PanelSize.x - 20, 36);
-        title.RectTransform.AnchoredPosition = new Vector2(0, 82);
+        title.RectTransform.AnchoredPosition = new Vector2(0, 80);
         var question = UIBuild.Label(panel.Transform, Question, 20, TextAnchor.MiddleCenter, name: "Question");
         question.RectTransform.SizeDelta = new Vector2(PanelSize.x - 20, 50);
-        question.RectTransform.AnchoredPosition = new Vector2(0, 40);
+        question.RectTransform.AnchoredPosition = new Vector2(0, 42);
 
         view.bar = Bar(panel.Transform);
         view.countdown = UIBuild.Label(panel.Transform, "", 24, TextAnchor.MiddleCenter, name: "Seconds");
         view.countdown.RectTransform.SizeDelta = new Vector2(44, 30);
-        view.countdown.RectTransform.AnchoredPosition = new Vector2(72, 4);
+        view.countdown.RectTransform.AnchoredPosition = new Vector2(72, 8);
 
-        view.start = Button(panel.Transform, StartLabel, ArtNames.Dialog.ButtonGreen, -42, 52, "Start");
-        view.decline = Button(panel.Transform, DeclineLabel, ArtNames.Dialog.ButtonGrey, -88, 38, "Decline");
+        view.start = Button(panel.Transform, StartLabel, ArtNames.Dialog.ButtonGreen, -34, 48, "Start");
+        view.decline = Button(panel.Transform, DeclineLabel, ArtNames.Dialog.ButtonGrey, -78, 34, "Decline");
 
         // Added last: the trigger hides its panel as soon as it wakes.
         var trigger = view.trigger = panel.SceneObject.AddComponent<LinkGameTrigger>();
@@ -71,7 +71,7 @@ public sealed class LinkOfferView : Script
     static SliderGroup Bar(Transform parent)
     {
         var bar = SegmentedBar.Build(parent, "Bar", 1, 136, 22, LinkArt.Link(ArtNames.Link.TimerFrame), LinkArt.Link(ArtNames.Link.TimerFill));
-        bar.SceneObject.Rect().AnchoredPosition = new Vector2(-24, 4);
+        bar.SceneObject.Rect().AnchoredPosition = new Vector2(-24, 8);
         bar.value = 1;
         bar.Refresh();
         return bar;

@@ -249,6 +249,8 @@ public static class HudTemplates
         pop.name_text = Text(anim.Transform, "Name", 34).Pin(0.5f, 1, 0, -40, 360, 50);
         pop.count_text = Text(anim.Transform, "Count", 40).Pin(0.5f, 0, 0, 60, 360, 60);
         anim.SceneObject.AddComponent<MotionAnimator>().GraphPath = BuffAnimView.GraphPath;
+        // A celebration is only seen: taps go through it to the counter beneath.
+        anim.GetComponent<Image>()!.RaycastTarget = false;
         anim.SceneObject.SetActive(false);
 
         var unlock = UIBuild.Empty(t, "Unlock").Pin(0.5f, 0.5f, 0, 0, 420, 420);
@@ -261,6 +263,7 @@ public static class HudTemplates
         unlockView.iconSprites = [.. ArtNames.Reward.UnlockIcons.Select(n => Art(ArtNames.Atlas.Reward, n))];
         unlockView.textSprites = [.. ArtNames.Reward.UnlockCaptions.Select(n => Art(ArtNames.Atlas.Reward, n))];
         unlockAnim.SceneObject.AddComponent<MotionAnimator>().GraphPath = UnLockTriggerView.GraphPath;
+        unlockAnim.GetComponent<Image>()!.RaycastTarget = false;
         unlockAnim.SceneObject.SetActive(false);
         unlock.SceneObject.SetActive(false);
 

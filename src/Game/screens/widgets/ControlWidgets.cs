@@ -26,6 +26,9 @@ public class SliderGroup : Script
 {
     public float value;
     public Image?[] Childs = [];
+    /// <summary>Scene bars: sliced sprites of <see cref="spriteWidth"/> that shrink from the right, the left end kept.</summary>
+    public SpriteRenderer?[] spriteChilds = [];
+    public float spriteWidth = 1;
     float _value = float.NaN;
 
     protected override void Update() => Refresh();
@@ -37,6 +40,15 @@ public class SliderGroup : Script
         _value = value;
         for (var i = 0; i < Childs.Length; i++)
             if (Childs[i].IsAlive()) Childs[i]!.FillAmount = Fill(i, Childs.Length, value);
+        for (var i = 0; i < spriteChilds.Length; i++)
+        {
+            if (!spriteChilds[i].IsAlive()) continue;
+            var bar = spriteChilds[i]!;
+            var width = spriteWidth * Fill(i, spriteChilds.Length, value);
+            bar.Size = new Vector2(width, bar.Size.y);
+            bar.Transform.LocalPosition = new Vector3((width - spriteWidth) / 2, bar.Transform.LocalPosition.y, 0);
+            bar.Enabled = width > 0;
+        }
     }
 
     /// <summary>The fill of segment <paramref name="i"/> of <paramref name="n"/> at a value of 0 to 1; no segments or a broken value fill nothing.</summary>

@@ -66,7 +66,8 @@ public static class MenuTemplate
             var icon = WindowKit.Picture(prize.Transform, "Icon", 0, 20, 72, 72);
             icon.PreserveAspect = true;
             RewardTypeConfig.Instance?.SetRewardSprite(icon, type, row.value);
-            var amount = WindowKit.Label(prize.Transform, "Amount", 0, -38, 110, 36, 22);
+            // Two short lines fit a segment: a buff's name runs to two words.
+            var amount = WindowKit.Label(prize.Transform, "Amount", 0, -40, 112, 48, PrizeText(type, row.value).Contains(' ') ? 18 : 22);
             amount.Value = PrizeText(type, row.value);
             amount.Color = HudTemplates.Ink;
         }

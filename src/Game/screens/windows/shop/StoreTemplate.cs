@@ -32,9 +32,9 @@ public static class StoreTemplate
         view.earning = SegmentedBar.Build(detail.Transform, "Earning", InfoRatingBar.Segments, 260, 30);
         WindowKit.Place(view.earning, 150, -110, 260, 30);
         view.coinBtn = WindowKit.Button(detail.Transform, "", "CoinBtn", 0, -180);
-        view.coinLab = WindowKit.Caption(view.coinBtn);
+        view.coinLab = WindowKit.PriceCaption(view.coinBtn, ArtNames.Hud.Coin);
         view.diamondBtn = WindowKit.Button(detail.Transform, "", "DiamondBtn", 0, -180);
-        view.diamondLab = WindowKit.Caption(view.diamondBtn);
+        view.diamondLab = WindowKit.PriceCaption(view.diamondBtn, ArtNames.Hud.Diamond);
         view.freeBtn = WindowKit.Button(detail.Transform, "Free!", "FreeBtn", 0, -180);
         view.guideBtn = WindowKit.Button(detail.Transform, "Free!", "GuideBtn", 0, -180);
 
