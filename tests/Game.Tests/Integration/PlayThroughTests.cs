@@ -272,6 +272,33 @@ public sealed class PlayThroughTests : GameRunWorld
         Assert.Null(LoadingView.Instance!.story_ins);
     }
 
+    /// <summary>Where a rectangle shows, through the camera of its own canvas.</summary>
+    static Rect ScreenRect(RectTransform r) => r.GetScreenRect(r.SceneObject.GetComponentInParent<Canvas>()?.EventCamera);
+
+    [Fact]
+    public void The_highlight_frame_settles_on_the_screen_rectangle_of_each_target_it_points_at()
+    {
+        StartGame();
+        Seconds(OpeningStory.Length + 0.5);
+        var framed = new HashSet<string>();
+        for (var beat = 0; beat < 300 && !Guide.IsFinished(GuideStep.StartGuide); beat++)
+        {
+            if (GuideView.currentGuide is ClickGuideItemView { target: { } target } && GuideView.Instance!.maskItem!.SceneObject.ActiveInHierarchy)
+            {
+                Seconds(0.6);
+                var frame = ScreenRect(GuideView.Instance.maskItem);
+                var aim = ScreenRect(target.GetComponent<RectTransform>()!);
+                foreach (var (got, want) in new[] { (frame.xMin, aim.xMin), (frame.yMin, aim.yMin), (frame.xMax, aim.xMax), (frame.yMax, aim.yMax) })
+                    Assert.True(Math.Abs(got - want) < 2, $"{target.Name}: frame {frame} around {aim}");
+                framed.Add(target.Name);
+            }
+            FollowGuide();
+        }
+        Assert.True(Guide.IsFinished(GuideStep.StartGuide));
+        Assert.Contains(framed, n => n.Contains("Quick", StringComparison.OrdinalIgnoreCase));
+        Assert.True(framed.Count >= 2, string.Join(", ", framed));
+    }
+
     /// <summary>Every identity the shipped guide steps wait for, with the step that names it.</summary>
     static List<(GuideStep step, Identity id)> ShippedTargets()
     {
