@@ -109,13 +109,15 @@ public sealed class ClickGuideItemView : GuideItem, IPointerClickHandler
         base.Show();
         target = found;
         var rect = this.Rect();
-        if (found!.GetComponent<RectTransform>() is { } targetRect)
+        var targetRect = found!.GetComponent<RectTransform>();
+        if (targetRect is not null)
         {
             var m = Math.Max(targetRect.Rect.width, targetRect.Rect.height);
             rect.SizeDelta = new Vector2(2 * m, 2 * m);
         }
         Transform.Position = found.Transform.Position;
-        guideView?.ShowMaskAnim(rect);
+        // The item's square is a roomy tap area; the frame hugs the target itself.
+        guideView?.ShowMaskAnim(targetRect ?? rect);
         if (guideView?.clickFinger is { } finger)
         {
             finger.SceneObject.SetActive(true);

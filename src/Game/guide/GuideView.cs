@@ -152,12 +152,19 @@ public class GuideView : UIBehaviour, IDropable
     {
         if (maskItem is null || !target.IsAlive()) return;
         maskItem.SceneObject.SetActive(true);
-        maskItem.SizeDelta = target.Rect.size;
-        maskItem.Transform.Position = target.Transform.Position;
+        // Scaled by the canvases' ratio, so a target on a canvas of another scale is framed at the size it shows.
+        var own = target.Transform.LossyScale;
+        var here = maskItem.Transform.Parent?.LossyScale ?? Vector3.one;
+        maskItem.SizeDelta = Vector2.Scale(target.Rect.size, new Vector2(Ratio(own.x, here.x), Ratio(own.y, here.y)));
+        var centre = target.Rect.center;
+        maskItem.Transform.Position = centre == Vector2.zero ? target.Transform.Position : target.Transform.TransformPoint(centre);
         maskItem.Transform.KillTweens();
         maskItem.Transform.LocalScale = new Vector3(10, 10, 10);
         maskItem.Transform.ScaleTo(1f, 0.5f);
     }
+
+    /// <summary>One scale over another; alike scales give exactly 1, so a frame on the target's own canvas keeps its size.</summary>
+    static float Ratio(float own, float here) => here == 0 || MathF.Abs(own - here) <= 1e-5f * MathF.Abs(here) ? 1 : own / here;
 
     /// <summary>The overlay takes no drops.</summary>
     public bool OnDrop(SceneObject obj, PointerEventData eventData) => false;

@@ -211,7 +211,8 @@ public sealed class GuideStepTests : GuideWorld
         Step(2);
         var click = (ClickGuideItemView)GuideView.currentGuide!;
         Assert.Equal(new Vector2(160, 160), click.Rect().SizeDelta);
-        Assert.Equal(new Vector2(160, 160), view.maskItem!.SizeDelta);
+        // The wide square only catches taps; the frame shows the target itself.
+        Assert.Equal(new Vector2(80, 40), view.maskItem!.SizeDelta);
 
         Tap(-300, -500);
         Assert.Equal(0, counter.clicks);

@@ -272,6 +272,33 @@ public sealed class PlayThroughTests : GameRunWorld
         Assert.Null(LoadingView.Instance!.story_ins);
     }
 
+    /// <summary>Where a rectangle shows, through the camera of its own canvas.</summary>
+    static Rect ScreenRect(RectTransform r) => r.GetScreenRect(r.SceneObject.GetComponentInParent<Canvas>()?.EventCamera);
+
+    [Fact]
+    public void The_highlight_frame_settles_on_the_screen_rectangle_of_each_target_it_points_at()
+    {
+        StartGame();
+        Seconds(OpeningStory.Length + 0.5);
+        var framed = new HashSet<string>();
+        for (var beat = 0; beat < 300 && !Guide.IsFinished(GuideStep.StartGuide); beat++)
+        {
+            if (GuideView.currentGuide is ClickGuideItemView { target: { } target } && GuideView.Instance!.maskItem!.SceneObject.ActiveInHierarchy)
+            {
+                Seconds(0.6);
+                var frame = ScreenRect(GuideView.Instance.maskItem);
+                var aim = ScreenRect(target.GetComponent<RectTransform>()!);
+                foreach (var (got, want) in new[] { (frame.xMin, aim.xMin), (frame.yMin, aim.yMin), (frame.xMax, aim.xMax), (frame.yMax, aim.yMax) })
+                    Assert.True(Math.Abs(got - want) < 2, $"{target.Name}: frame {frame} around {aim}");
+                framed.Add(target.Name);
+            }
+            FollowGuide();
+        }
+        Assert.True(Guide.IsFinished(GuideStep.StartGuide));
+        Assert.Contains(framed, n => n.Contains("Quick", StringComparison.OrdinalIgnoreCase));
+        Assert.True(framed.Count >= 2, string.Join(", ", framed));
+    }
+
     /// <summary>Every identity the shipped guide steps wait for, with the step that names it.</summary>
     static List<(GuideStep step, Identity id)> ShippedTargets()
     {
@@ -343,30 +370,57 @@ public sealed class PlayThroughTests : GameRunWorld
     [MemberData(nameof(LevelSteps))]
     public void A_later_step_starts_when_a_merge_brings_its_level_and_is_played_through_by_following_the_guide(GuideStep step, int level)
     {
-        // One merge short of the level, with the pair on the counter; every other step done.
+        MergeUpTo(level, step);
+        PlayUntilFinished(step);
+
+        Assert.True(Guide.IsFinished(step));
+        Assert.False(GuideView.IsGuiding);
+        Assert.Equal(1f, ControllerManager.Instance.TimeScale);
+        if (step == GuideStep.RandowEventGuide) Assert.Equal(1, SpecialEventController.Instance!.State);
+    }
+
+    [Fact]
+    public void A_level_that_brings_two_steps_plays_both_one_after_the_other()
+    {
+        MergeUpTo(4, GuideStep.RandowEventGuide, GuideStep.RankGuide);
+        var started = new List<GuideStep>();
+        PlayUntilFinished(GuideStep.RankGuide, GuideStep.RandowEventGuide, () =>
+        {
+            if (Guide.CurrentGuide is var now && now != GuideStep.None && !started.Contains(now)) started.Add(now);
+        });
+
+        Assert.True(Guide.IsFinished(GuideStep.RandowEventGuide), "started " + string.Join(", ", started));
+        Assert.True(Guide.IsFinished(GuideStep.RankGuide), "started " + string.Join(", ", started));
+        Assert.Equal([GuideStep.RandowEventGuide, GuideStep.RankGuide], started);
+        Assert.False(GuideView.IsGuiding);
+    }
+
+    /// <summary>One merge short of the level, with the pair on the counter and every step but <paramref name="playing"/> done; then the merge.</summary>
+    void MergeUpTo(int level, params GuideStep[] playing)
+    {
         StartReturning(() =>
         {
             State.ABID = 1;
             State.Level.Value = level - 1;
             State.Exp.Value = RulesConfig.Level(level - 1)!.exp - 1;
             for (var i = 0; i < 2; i++) Floor.AddElementOnTable(new Element { Level = 1, state = Element.State.Idle }, Floor.tableSlots[i]);
-        }, [.. GuideTemplates.Steps.Where(s => s != step)]);
+        }, [.. GuideTemplates.Steps.Where(s => !playing.Contains(s))]);
         CloseWindows();
         var slots = Assert.Single(SceneObject.FindAllByType<TableSlotItemController>(true)).slotItems;
         Drag(ScreenOf(slots[1]), ScreenOf(slots[0]), 1);
         Assert.Equal(level, State.Level.Value);
+    }
 
-        for (var beat = 0; beat < 300 && !Guide.IsFinished(step); beat++)
+    /// <summary>Follows the guide, closing what comes up over the shop, until the steps are finished.</summary>
+    void PlayUntilFinished(GuideStep step, GuideStep also = GuideStep.None, Action? beat = null)
+    {
+        for (var i = 0; i < 300 && !(Guide.IsFinished(step) && (also == GuideStep.None || Guide.IsFinished(also))); i++)
         {
+            beat?.Invoke();
             if (FollowGuide()) continue;
             if (UIManager.CurrentWindowType != WindowType.Main) CloseWindows();
             else Seconds(0.25);
         }
-
-        Assert.True(Guide.IsFinished(step));
-        Assert.False(GuideView.IsGuiding);
-        Assert.Equal(1f, ControllerManager.Instance.TimeScale);
-        if (step == GuideStep.RandowEventGuide) Assert.Equal(1, SpecialEventController.Instance!.State);
     }
 
     [Fact]

@@ -30,6 +30,15 @@ public sealed class SigninWindowTests : InfoWorld
     }
 
     [Fact]
+    public void Each_days_glow_draws_under_its_texts_and_pictures()
+    {
+        var view = OpenOnDay(0, false);
+        foreach (var day in view.items)
+            foreach (var drawn in new Component?[] { day.title_text, day.value_text, day.value_text2, day.icon_image, day.icon_image2 }.OfType<Component>())
+                Assert.True(drawn.Transform.GetSiblingIndex() > day.effect!.Transform.GetSiblingIndex(), day.SceneObject.Name + "/" + drawn.SceneObject.Name);
+    }
+
+    [Fact]
     public void Signing_marks_the_day_swaps_the_buttons_and_then_the_window_closes()
     {
         var view = OpenOnDay(2, false);

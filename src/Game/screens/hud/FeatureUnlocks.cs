@@ -40,6 +40,13 @@ public sealed class UnLockTriggerView : View
     [ListenEventType(UIEvent.OnCurrentUIChange, -100)]
     public void OnOpenView(object window) => ShowAnim();
 
+    /// <summary>
+    /// A step that plays on the main window's return (the same level's story) stops that window change
+    /// before it reaches here; the unlock still waiting is announced once that step ends.
+    /// </summary>
+    [ListenEventType(GuideEvent.OnGuideEnd)]
+    public void OnGuideEnd() => ShowAnim();
+
     public void ShowAnim()
     {
         if (!PopupQueue.MainIsCurrent || type == UnLockViewType.None) return;

@@ -130,6 +130,8 @@ public static class InfoWindowTemplates
             item.mark_image.Sprite = UISprites.Check;
             item.mark_image.Color = UITheme.AccentColor;
             item.effect = Place(UIBuild.Image(cell.Transform, UISprites.RoundedBox, new Color(1, 0.9f, 0.2f, 0.4f), "Next").RectTransform, 0, 0, 190, 210).SceneObject;
+            // The glow lies under the day's texts: over them it washed them out, yellow on yellow.
+            item.effect.Transform.SetAsFirstSibling();
         }
         view.signin_btn = Button(frame, "SigninBtn", "Sign in", 0, -380);
         view.des_text = Label(frame, "Des", 0, -380, "Come back tomorrow!");
