@@ -77,7 +77,6 @@ public static class GuideTemplates
         text.RectTransform.SizeDelta = new Vector2(560, 170);
         view.talkText = text;
         view.typewriting = text.SceneObject.AddComponent<TypewritingEffect>();
-        view.typewriting.m_TimeSpace = 0.03f; // a line of talk reads out in about two seconds
         talk.SceneObject.SetActive(false);
         view.talkObj = talk.SceneObject;
 

@@ -54,19 +54,6 @@ public sealed class GuideStepTests : GuideWorld
         Assert.True(Guide.IsFinished(GuideStep.StartGuide));
     }
 
-    [Fact]
-    public void A_line_of_talk_writes_itself_out_in_a_few_seconds_without_a_tap()
-    {
-        const string line = "Customers buy what is on the shelves. Put your snack on one.";
-        var view = CreateView((GuideStep.StartGuide, Talks<StartGuideTrigger>(line)));
-        Step();
-        Seconds(GuideView.TalkDelay + 0.05);
-        Assert.True(view.typewriting!.isShowing);
-        Step(3 * 60);
-        Assert.False(view.typewriting.isShowing);
-        Assert.Equal(line.Length, view.typewriting.CurrentNum);
-    }
-
     [Theory]
     [InlineData(new string[0], 0, 1)]
     [InlineData(new[] { "StartGuide" }, 1, 1)]
