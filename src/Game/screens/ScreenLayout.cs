@@ -118,8 +118,10 @@ public static class ScreenLayout
     public static readonly float BarRow = (Bottom.Top - 32 + Bottom.Bottom) / 2;
     public static readonly ScreenRect Trash = new(-315, BarRow, 80, 100);
     public static readonly ScreenRect PageToggles = new(-237, BarRow, 60, 132);
-    public static readonly ScreenRect GoodsBar = new(-10, BarRow, 380, 134);
-    public static readonly ScreenRect QuickBuy = new(268, BarRow, 150, 134);
+    // Five whole items fit the bar (an odd count: the bar centres the item it scrolls to), and the bar ends
+    // short of quick buy, so no item or arrow lies under it.
+    public static readonly ScreenRect GoodsBar = new(1, BarRow, 410, 134);
+    public static readonly ScreenRect QuickBuy = new(284, BarRow, 140, 134);
 
     // The bar over windows that ask for it, above their frames.
     public static readonly ScreenRect TopBarStrip = new(0, 600, 720, 80);

@@ -208,6 +208,29 @@ public sealed class MainWindowPlayTests : GameRunWorld
             Assert.False(OnScreen(b.Rect()).Overlaps(at), $"the hint at {at} covers {NameOf(b.Transform)}");
     }
 
+    [Fact]
+    public void The_goods_bar_shows_whole_items_with_the_level_above_the_snack_and_ends_short_of_quick_buy()
+    {
+        StartRun();
+        var loop = SceneObject.FindByType<ShopBarView>()!.scrollLoop!;
+        var view = OnScreen(loop.scrollRect!.Viewport!);
+        var quick = OnScreen(Control(CustomIdentity.QuickBuyBtn).Rect());
+        Assert.False(view.Overlaps(quick), $"the bar {view} runs under quick buy {quick}");
+        var arrows = loop.GetComponent<ScrollLoopArrow>()!;
+        foreach (var arrow in new[] { arrows.left!, arrows.right! })
+            Assert.False(OnScreen(arrow.Rect()).Overlaps(quick), arrow.Name + " lies under quick buy");
+
+        var shown = SceneObject.FindAllByType<ShopBarItem>(false)
+            .Where(i => i.SceneObject.ActiveInHierarchy && OnScreen(i.SceneObject.Rect()).Overlaps(view)).ToList();
+        Assert.Equal(ShopBarTemplate.ItemsInView, shown.Count);
+        foreach (var item in shown)
+        {
+            var at = OnScreen(item.SceneObject.Rect());
+            Assert.True(at.xMin >= view.xMin - 0.5f && at.xMax <= view.xMax + 0.5f, $"item {at} is cut by the bar's edge {view}");
+            Assert.False(OnScreen(item.level!.RectTransform).Overlaps(OnScreen(item.elementSprite!.RectTransform)), item.level.Value + " is drawn over its snack");
+        }
+    }
+
     static Rect OnScreen(RectTransform rect) => rect.GetScreenRect(rect.GetComponentInParent<Canvas>()?.EventCamera);
 
     void Key(Key key)

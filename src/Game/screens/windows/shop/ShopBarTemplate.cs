@@ -4,14 +4,19 @@ using Lantern.UI;
 /// <summary>The goods bar and the quick-buy button built in code, for the main screen to place.</summary>
 public static class ShopBarTemplate
 {
+    /// <summary>Items the bar shows whole at once; its width is shared out between them.</summary>
+    public const int ItemsInView = 5;
+    const float Spacing = 8;
+
     public static ShopBarView Build(Transform parent, float width = 700, float height = 200)
     {
-        var loop = ScrollLoop.Build(parent, "ShopBar", ScrollLoop.Horizontal, width, height, new Vector2(8, 0));
+        var loop = ScrollLoop.Build(parent, "ShopBar", ScrollLoop.Horizontal, width, height, new Vector2(Spacing, 0));
         loop.SceneObject.SetActive(false); // the bar fills itself when enabled, once its fields are set
         var bar = loop.SceneObject.AddComponent<ShopBarView>();
         bar.scrollLoop = loop;
         bar.content = loop.gridRect!.Transform;
-        bar.makeItem = p => Item(p, height - 20);
+        // Each item takes its gap along in its share: the list scrolls and centres by whole shares.
+        bar.makeItem = p => Item(p, width / ItemsInView - Spacing, height - 20);
         loop.makeItem = bar.makeItem;
         var arrows = loop.SceneObject.AddComponent<ScrollLoopArrow>();
         arrows.scrollLoop = loop;
@@ -31,24 +36,30 @@ public static class ShopBarTemplate
         return arrow.SceneObject;
     }
 
-    static SceneObject Item(Transform parent, float size)
+    // Level on top, the snack under it, the price along the bottom: nothing drawn over the snack but its tags.
+    static SceneObject Item(Transform parent, float w, float h)
     {
         var obj = UIBuild.Empty(parent, "SnackbarItem").SceneObject;
         obj.SetActive(false);
-        obj.Rect().SizeDelta = new Vector2(size * 0.8f, size);
+        obj.Rect().SizeDelta = new Vector2(w, h);
         var item = obj.AddComponent<ShopBarItem>();
-        item.bg_img = WindowKit.Picture(obj.Transform, "Bg", 0, 0, size * 0.8f, size, StoreTemplate.Sprite(ArtNames.Dialog.ListItem));
+        item.bg_img = WindowKit.Picture(obj.Transform, "Bg", 0, 0, w, h, StoreTemplate.Sprite(ArtNames.Dialog.ListItem));
         item.bgSprites = [StoreTemplate.Sprite(ArtNames.Dialog.ListItem), StoreTemplate.Sprite(ArtNames.Dialog.FrameInner)];
-        var content = WindowKit.Group(obj.Transform, "Content", 0, 0, size * 0.8f, size).SceneObject;
+        var content = WindowKit.Group(obj.Transform, "Content", 0, 0, w, h).SceneObject;
         item.contentObj = content;
-        item.eleShadow = WindowKit.Picture(content.Transform, "Shadow", 0, 10, size * 0.5f, size * 0.5f);
-        item.elementSprite = WindowKit.Picture(content.Transform, "Sprite", 0, 20, size * 0.5f, size * 0.5f);
-        item.level = WindowKit.Label(content.Transform, "Level", 0, size / 2 - 20, size * 0.8f, 30, 20);
-        item.buyType_image = WindowKit.Picture(content.Transform, "Currency", -size * 0.25f, -size / 2 + 22, 28, 28);
-        item.cost = WindowKit.Label(content.Transform, "Cost", size * 0.08f, -size / 2 + 22, size * 0.55f, 30, 20);
-        item.redLine = WindowKit.Picture(content.Transform, "RedLine", size * 0.08f, -size / 2 + 22, size * 0.5f, 6, StoreTemplate.Sprite(ArtNames.Dialog.PriceStrike));
-        item.tagSprite = WindowKit.Picture(content.Transform, "Discount", -size * 0.25f, size / 2 - 50, 44, 30);
-        item.freeTag_image = WindowKit.Picture(content.Transform, "Free", size * 0.25f, size / 2 - 50, 44, 30, StoreTemplate.Sprite(ArtNames.Dialog.MarkFree));
+        var icon = MathF.Min(w - 16, h * 0.45f);
+        const float labelH = 24, priceH = 28;
+        var top = h / 2 - 4 - labelH / 2;
+        var bottom = -h / 2 + 6 + priceH / 2;
+        var iconY = ((top - labelH / 2) + (bottom + priceH / 2)) / 2;
+        item.eleShadow = WindowKit.Picture(content.Transform, "Shadow", 0, iconY - 8, icon, icon);
+        item.elementSprite = WindowKit.Picture(content.Transform, "Sprite", 0, iconY, icon, icon);
+        item.level = WindowKit.Label(content.Transform, "Level", 0, top, w, labelH, 18);
+        item.buyType_image = WindowKit.Picture(content.Transform, "Currency", -w / 2 + 15, bottom, 22, 22);
+        item.cost = WindowKit.Label(content.Transform, "Cost", 10, bottom, w - 24, priceH, 18);
+        item.redLine = WindowKit.Picture(content.Transform, "RedLine", 10, bottom, w - 30, 6, StoreTemplate.Sprite(ArtNames.Dialog.PriceStrike));
+        item.tagSprite = WindowKit.Picture(content.Transform, "Discount", -w / 2 + 20, iconY + icon / 2 - 12, 40, 26);
+        item.freeTag_image = WindowKit.Picture(content.Transform, "Free", w / 2 - 20, iconY - icon / 2 + 12, 40, 26, StoreTemplate.Sprite(ArtNames.Dialog.MarkFree));
         obj.AddComponent<Button>();
         obj.SetActive(true);
         return obj;
