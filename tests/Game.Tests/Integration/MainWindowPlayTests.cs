@@ -141,6 +141,22 @@ public sealed class MainWindowPlayTests : GameRunWorld
         Assert.Equal(1f, AudioManager.Instance.bgmVolume);
     }
 
+    [Theory]
+    [InlineData(SettingWindowTemplate.ContactPage, SettingWindowTemplate.SettingPage)]
+    [InlineData(SettingWindowTemplate.SettingPage, SettingWindowTemplate.ContactPage)]
+    public void The_tabs_of_the_settings_window_switch_its_pages(string page, string other)
+    {
+        StartRun();
+        Press(Control("SettingBtn").Transform);
+        Seconds(0.5);
+        if (SceneObject.FindByType<TolviView>()!.view is { ActiveSelf: true } card) Press(card.Transform.Find("Panel")!.Find("Close")!);
+        var window = Assert.IsType<SettingWindow>(UIManager.CurrentWindow);
+        if (page == SettingWindowTemplate.SettingPage) Press(window.toggles[window.GetIndexByName(other)]);
+        Press(window.toggles[window.GetIndexByName(page)]);
+        Assert.True(window.GetPanel(page)!.ActiveSelf);
+        Assert.False(window.GetPanel(other)!.ActiveSelf);
+    }
+
     [Fact]
     public void The_card_for_our_other_game_is_modal_closes_by_its_x_or_esc_first_and_goes_with_its_window()
     {

@@ -20,7 +20,7 @@ public static class SettingWindowTemplate
     {
         root.Name = "Setting";
         var (close, tabs, pages) = WindowKit.TabbedDialog(root, "Settings", 680, 1120);
-        foreach (var name in new[] { "Settings", "Contact" }) UIBuild.Toggle(tabs.Transform, name, name: name + "Tab").Prefer(60, 280);
+        foreach (var name in new[] { "Settings", "Contact" }) WindowKit.Tab(tabs.Transform, name, name + "Tab", 0, 0, 300, 60).Prefer(60, 300);
         InfoPages.Settings(pages.Transform, FeedbackUrl);
         Contact(pages.Transform);
         var window = root.AddComponent<SettingWindow>();
