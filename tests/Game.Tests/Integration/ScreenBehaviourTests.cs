@@ -194,8 +194,10 @@ public sealed class ScreenBehaviourTests : PlayedShop
         Assert.True(window.SceneObject.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void Closing_welcome_back_with_its_x_keeps_the_amount_for_the_badge_and_the_next_start_until_it_is_collected()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_welcome_back_with_its_x_or_a_tap_outside_keeps_the_amount_for_the_badge_and_the_next_start_until_it_is_collected(bool outside)
     {
         StartPastTheTutorial();
         var state = Model<StateModel>();
@@ -203,7 +205,16 @@ public sealed class ScreenBehaviourTests : PlayedShop
         Raise(GameStateEvent.OnOffLineReward);
         Step();
         var window = Assert.IsType<OffLineRewardView>(UIManager.CurrentWindow);
-        Tap(window.close!);
+        if (outside)
+        {
+            var frame = window.Transform.Find("Frame")!.SceneObject.Rect();
+            var beside = frame.GetScreenRect(null);
+            var at = new Vector2(beside.center.x, beside.yMin - 80);
+            Assert.Same(UIManager.Instance!.mask!.SceneObject, TopHit(at));
+            Finger.Tap(at);
+            Step(3);
+        }
+        else Tap(window.close!);
         Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
         Assert.Equal(1234, state.OffLineReward.Value);
 
