@@ -7,7 +7,6 @@ namespace Lantern.Desktop;
 internal static class RaylibInput
 {
     internal static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
-    private static readonly HashSet<KeyboardKey> Pressed = [];
 
     private static (Key, KeyboardKey)[] BuildMap()
     {
@@ -34,12 +33,20 @@ internal static class RaylibInput
         into.PointerPosition = box.WindowToPointer(mouse.X, mouse.Y);
         into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         into.Wheel = Raylib.GetMouseWheelMove();
-        // A key pressed and let go between two frames is only in raylib's queue of presses; it counts as
-        // held for this frame, so the game still sees the press.
-        Pressed.Clear();
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Pressed.Add((KeyboardKey)k);
-        foreach (var (key, rl) in Map) into.SetHeld(key, Raylib.IsKeyDown(rl) || Pressed.Contains(rl));
+        // A tap shorter than a frame is down and up again before the frame looks: raylib's queue of
+        // presses still has it, so the key counts as held for this one frame.
+        PressedThisFrame.Clear();
+        for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed()) PressedThisFrame.Add((KeyboardKey)k);
+        SetKeys(into, rl => Raylib.IsKeyDown(rl), PressedThisFrame);
         into.Typed = ReadTyped();
+    }
+
+    private static readonly HashSet<KeyboardKey> PressedThisFrame = [];
+
+    /// <summary>A key is held for the frame when it is down now or was pressed since the last frame.</summary>
+    internal static void SetKeys(InputSnapshot into, Func<KeyboardKey, bool> isDown, IReadOnlySet<KeyboardKey> pressed)
+    {
+        foreach (var (key, rl) in Map) into.SetHeld(key, isDown(rl) || pressed.Contains(rl));
     }
 
     private static string ReadTyped()

@@ -139,6 +139,24 @@ public class PauseTrackerTests
     }
 }
 
+public class RaylibKeyTests
+{
+    [Theory]
+    // down when the frame looks, pressed since the last frame -> held for this frame
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]   // held from an earlier frame
+    [InlineData(false, true, true)]   // a tap that came and went within one frame still counts once
+    [InlineData(true, true, true)]
+    public void A_key_is_held_for_the_frame_when_down_or_pressed_since_the_last_frame(bool down, bool pressed, bool held)
+    {
+        var snapshot = new InputSnapshot();
+        HashSet<Raylib_cs.KeyboardKey> queue = pressed ? [Raylib_cs.KeyboardKey.Escape] : [];
+        RaylibInput.SetKeys(snapshot, rl => down && rl == Raylib_cs.KeyboardKey.Escape, queue);
+        Assert.Equal(held, snapshot.IsHeld(Key.Escape));
+        Assert.False(snapshot.IsHeld(Key.Enter));
+    }
+}
+
 public class GlyphPackerTests
 {
     public static TheoryData<int[]> Sets => new()

@@ -4,7 +4,7 @@ namespace Lantern.Desktop.Gallery;
 
 /// <summary>
 /// The shop windows one after another (--gallery windowsA): store, decoration shop, lottery, time machine,
-/// offline earnings and a reward to confirm, over the goods bar and the quick-buy button.
+/// offline earnings and a reward to confirm, over the main window with its goods bar and quick-buy button.
 /// "windowsA:2" to "windowsA:7" keep one of them on screen.
 /// </summary>
 internal static class WindowsAPage
@@ -43,9 +43,7 @@ internal static class WindowsAPage
         state.OffLineReward.Value = 1234.5;
         ModelManager.Instance.GetModel<GameModel>().MaxElementLevel = 9;
 
-        var floor = UIBuild.Canvas("Floor");
-        ShopBarTemplate.Build(floor.Transform, 520, 190).Transform.LocalPosition = new Vector3(-90, -540, 0);
-        ShopBarTemplate.QuickBuy(floor.Transform, 270, -540);
+        // The main window under them brings the goods bar and quick buy.
 
         ShopOverlays.BuildWindows(holder => holder.AddComponent<Pager>().Page = page);
     }

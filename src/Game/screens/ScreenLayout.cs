@@ -74,8 +74,11 @@ public static class ScreenLayout
 
     /// <summary>The shelves' own area, left of the side column.</summary>
     public static readonly ScreenRect ShelvesArea = new((-HalfWidth + SideColumn.Left) / 2, Shelves.Centre, SideColumn.Left + HalfWidth, Shelves.Height);
-    /// <summary>The empty-shelves hint, across the middle shelf row.</summary>
-    public static readonly ScreenRect ShelvesHint = new(ShelvesArea.X, Shelves.Centre, ShelvesArea.W - 20, 50);
+    /// <summary>
+    /// The empty-shelves hint, in the gap between the first shelf row's slots and the second row's slots
+    /// and signs (they stand 14 above their shelf's middle), so it covers neither.
+    /// </summary>
+    public static readonly ScreenRect ShelvesHint = new(ShelvesArea.X, Shelves.Row(0, ShelfRows) - ShelfHeight / 2 + 14, ShelvesArea.W - 20, 44);
 
     public static readonly ScreenRect Door = new(270, 190, 150, 230);
     /// <summary>The Link offer's card: over the door, between the shelves, the entry buttons and the floor.</summary>

@@ -57,12 +57,12 @@ public sealed class MainWindowPlayTests : GameRunWorld
     }
 
     /// <summary>A tap at the centre of a control that is on screen and not covered, then half a second.</summary>
-    void Press(Component control)
+    void Press(Component control, double settle = 0.5)
     {
         Assert.True(control.SceneObject.ActiveInHierarchy, control.SceneObject.Name + " is not shown");
         var hit = TopAt(ScreenOf(control));
         Assert.True(hit is not null && hit.Transform.IsChildOf(control.Transform), $"{NameOf(control.Transform)} is covered by {(hit is null ? "nothing" : NameOf(hit.Transform))}");
-        Tap(control);
+        Tap(control, settle);
     }
 
     static string NameOf(Transform t) => t.Parent is { } parent ? NameOf(parent) + "/" + t.Name : t.Name;
@@ -102,7 +102,9 @@ public sealed class MainWindowPlayTests : GameRunWorld
             Press(Control(control).Transform);
             Assert.Equal(type, UIManager.CurrentWindowType);
             var window = UIManager.CurrentWindow!;
-            Tap(byBack && window.isShowTopBar ? Control(CustomIdentity.BackBtn).Transform : window.close!);
+            // The card for our other game that some openings bring is closed first, by its X.
+            if (SceneObject.FindByType<TolviView>()!.view is { ActiveSelf: true } card) Press(card.Transform.Find("Panel")!.Find("Close")!);
+            Press(byBack && window.isShowTopBar ? Control(CustomIdentity.BackBtn).Transform : window.close!);
             Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
         }
     }
@@ -116,7 +118,7 @@ public sealed class MainWindowPlayTests : GameRunWorld
         Seconds(0.5);
         var promo = SceneObject.FindByType<TolviView>()!.view!;
         Assert.True(promo.ActiveSelf);
-        Press(promo.Transform.Find("Close")!);
+        Press(promo.Transform.Find("Panel")!.Find("Close")!);
         Assert.False(promo.ActiveSelf);
         var page = UIManager.CurrentWindow!.GetComponentInChildren<SettingView>()!;
         Press(page.sound!);
@@ -126,6 +128,81 @@ public sealed class MainWindowPlayTests : GameRunWorld
         Press(page.music!);
         Assert.True(State.bgmState.Value);
         Assert.Equal(1f, AudioManager.Instance.bgmVolume);
+    }
+
+    [Fact]
+    public void The_card_for_our_other_game_is_modal_closes_by_its_x_or_esc_first_and_goes_with_its_window()
+    {
+        StartRun();
+        Press(Control("SettingBtn").Transform);
+        Seconds(0.5);
+        var promo = SceneObject.FindByType<TolviView>()!.view!;
+        Assert.True(promo.ActiveSelf);
+        // Its dim takes the taps meant for the window around it.
+        var window = UIManager.CurrentWindow!;
+        var page = window.GetComponentInChildren<SettingView>()!;
+        foreach (var beneath in new Component[] { page.sound!, page.music!, window.close! })
+            Assert.True(TopAt(ScreenOf(beneath))?.Transform.IsChildOf(promo.Transform), beneath.SceneObject.Name + " is not behind the card");
+        Key(global::Lantern.Key.Escape);
+        Assert.False(promo.ActiveSelf);
+        Assert.Equal(WindowType.Setting, UIManager.CurrentWindowType);
+        Key(global::Lantern.Key.Escape);
+        Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+
+        // Its X; and a window closed before the card is due takes the card with it.
+        Press(Control("HandbookBtn").Transform);
+        Seconds(0.5);
+        Press(promo.Transform.Find("Panel")!.Find("Close")!);
+        Assert.False(promo.ActiveSelf);
+        CloseToMain();
+        Press(Control("SkinBtn").Transform, settle: 0);
+        Tap(UIManager.CurrentWindow!.close!, settle: 1);
+        Assert.Equal(WindowType.Main, UIManager.CurrentWindowType);
+        Assert.False(promo.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_top_bar_over_a_window_hides_the_main_windows_counters_beneath_its_solid_strip()
+    {
+        StartRun();
+        Press(Control("MenuBtn").Transform);
+        var bar = TopBarView.Shown!;
+        var strip = bar.root!.Transform.Find("Strip")!.GetComponent<Image>()!;
+        Assert.Equal(1f, strip.Color.a);
+        Assert.True(bar.canvas!.SortingOrder > UIManager.Instance!.stack[0].GetComponentInParent<Canvas>()!.SortingOrder);
+        var covered = OnScreen(strip.RectTransform);
+        var main = UIManager.Instance.stack[0];
+        Assert.Equal(WindowType.Main, main.Type);
+        var counters = SceneObject.FindAllByType<CurrencyView>(false).Where(c => c.Transform.IsChildOf(main.Transform)).ToList();
+        Assert.NotEmpty(counters);
+        foreach (var counter in counters)
+        {
+            var r = OnScreen(counter.GetComponent<RectTransform>()!);
+            Assert.True(covered.xMin <= r.xMin && r.xMax <= covered.xMax && covered.yMin <= r.yMin && r.yMax <= covered.yMax, $"{counter.SceneObject.Name} at {r} shows beside the strip at {covered}");
+        }
+    }
+
+    [Fact]
+    public void The_empty_shelves_hint_covers_no_shelf_slot_or_shelf_sign()
+    {
+        StartRun();
+        var hint = SceneObject.FindByType<MainViewTips>()!.state_obj!;
+        Assert.True(hint.ActiveInHierarchy);
+        var at = OnScreen(hint.Rect());
+        var beneath = new List<SceneObject>();
+        beneath.AddRange(SceneObject.FindAllByType<ShelfSlotItem>(false).Select(s => s.SceneObject));
+        beneath.AddRange(SceneObject.FindAllByType<ShelfUnlockLabel>(false).Select(l => l.obstacle!));
+        Assert.Contains(beneath, b => b.ActiveInHierarchy && b.GetComponent<ShelfSlotItem>() is null);
+        foreach (var b in beneath.Where(b => b.ActiveInHierarchy))
+            Assert.False(OnScreen(b.Rect()).Overlaps(at), $"the hint at {at} covers {NameOf(b.Transform)}");
+    }
+
+    static Rect OnScreen(RectTransform rect) => rect.GetScreenRect(rect.GetComponentInParent<Canvas>()?.EventCamera);
+
+    void Key(Key key)
+    {
+        Finger.KeyDown(key).KeyUp(key);
+        Play(0.1);
     }
 
     [Fact]
@@ -157,6 +234,12 @@ public sealed class MainWindowPlayTests : GameRunWorld
         Assert.Equal((true, false), (goods.ActiveSelf, technology.ActiveSelf));
         Press(bottom.toggles[1]!);
         Assert.Equal((false, true), (goods.ActiveSelf, technology.ActiveSelf));
+        // The page shows the next tiers, each reachable by a tap.
+        var tiers = SceneObject.FindAllByType<TechnologyBarItem>(false).Where(i => i.SceneObject.ActiveInHierarchy && i.Transform.IsChildOf(technology.Transform)).ToList();
+        Assert.NotEmpty(tiers);
+        Assert.All(tiers, t => Assert.NotNull(t.data));
+        var first = tiers.OrderByDescending(t => ScreenOf(t).y).First();
+        Assert.True(TopAt(ScreenOf(first))?.Transform.IsChildOf(first.Transform), "the first tier is covered");
         Press(bottom.toggles[0]!);
         Assert.Equal((true, false), (goods.ActiveSelf, technology.ActiveSelf));
     }

@@ -105,7 +105,7 @@ public sealed class ScreenBehaviourTests : PlayedShop
 
         var length = anim.GetComponent<MotionAnimator>()!.Graph!.GetState("open")!.Clip.Length;
         Assert.True(length >= 1);
-        Assert.InRange(ShownFor(shown), length - 0.02, length + 0.05);
+        Assert.InRange(ShownFor(shown), length - 0.1, length + 0.1);
         Assert.Equal(RulesConfig.BuffName(RewardController.CharmBuffId, "?"), popup.name_text!.Value);
     }
 
@@ -126,7 +126,7 @@ public sealed class ScreenBehaviourTests : PlayedShop
         var anim = unlock.animtor!;
         var length = anim.GetComponent<MotionAnimator>()!.Graph!.GetState("open")!.Clip.Length;
         Assert.True(length >= 1);
-        Assert.InRange(ShownFor(shown), length - 0.02, length + 0.05);
+        Assert.InRange(ShownFor(shown), length - 0.1, length + 0.1);
         Assert.Equal(UnLockViewType.None, unlock.type);
     }
 

@@ -35,7 +35,8 @@ public sealed class PromoPanelTests : WindowWorld
             Frames(6); // past the half second
         }
         Assert.Equal(shows, Shows());
-        Assert.Equal(shows != "", promo.view!.ActiveSelf);
+        // The card goes with the window that brought it.
+        Assert.Equal(shows != "" && steps.Split(';')[^1].Trim() != "back", promo.view!.ActiveSelf);
         if (shows == "") Assert.All(promo.flags.Values, Assert.True);
     }
 

@@ -86,6 +86,13 @@ public sealed class GameManager : GameBehaviour
         view = LoadingView.Instance;
         if (GetModel<GuideModel>().IsFinished(GuideStep.StartGuide)) view?.PlayBGM();
         else view?.StartStory();
+        // Play allocates nothing from here on, so no collection would ever come for what loading left
+        // behind (decoded images, parsed tables): on screen it is collected and given back once, now.
+        if (Lantern.Runtime.Graphics.IsVisible)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     public void Initialize()

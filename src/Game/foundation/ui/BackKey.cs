@@ -3,8 +3,9 @@ using Lantern.UI;
 
 /// <summary>
 /// Esc on the desktop: what a tap on the current window's back button does (the top bar's back, or the
-/// window's own close button when it has no top bar); nothing on the main window. The tap goes where a
-/// finger's would, so a guide's mask or anything drawn over the button keeps it from happening.
+/// window's own close button when it has no top bar), once a card lying over it is closed; nothing on the
+/// main window. The tap goes where a finger's would, so a guide's mask or anything drawn over the button
+/// keeps it from happening.
 /// </summary>
 public sealed class BackKey : Script
 {
@@ -18,6 +19,12 @@ public sealed class BackKey : Script
     /// <summary>True when the back button took the tap.</summary>
     public bool Press()
     {
+        // A card over the window goes first, as its X would.
+        if (TolviView.Shown is { } promo)
+        {
+            promo.Hide();
+            return true;
+        }
         var window = UIManager.CurrentWindow;
         if (window is null || window.Type == WindowType.Main) return false;
         if (BackButton(window) is not { } button || EventSystem.Current is not { } events) return false;

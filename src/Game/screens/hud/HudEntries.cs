@@ -93,11 +93,13 @@ public static class HudEntries
         var technology = UIBuild.Empty(root.Transform, TechnologyPage);
         technology.Place(bar);
         var techBar = InfoPages.TechnologyBar(technology.Transform);
-        // The bar is made for a window; here it shows its first two rows (the next tiers) at the bar's width.
+        // The bar is made for a window; here it shows its first two rows (the next tiers), scaled to fit the bar.
         const float techRow = 110;
         techBar.scrollLoop!.SceneObject.Rect().Sized(600, 2 * techRow);
         techBar.GetComponent<RectTransform>()!.Sized(600, 2 * techRow + 10);
-        techBar.Transform.LocalScale = Vector3.one * (bar.W / 600f);
+        techBar.Transform.LocalScale = Vector3.one * MathF.Min(bar.W / 600f, bar.H / (2 * techRow + 10));
+        // Made hidden for the window's pages to show; here the page's toggle shows it, filled as it wakes.
+        techBar.SceneObject.SetActive(true);
 
         var tabs = UIBuild.Empty(root.Transform, "Toggles");
         tabs.Place(ScreenLayout.PageToggles);
@@ -155,7 +157,8 @@ public static class HudEntries
         holder.SetActive(false);
         var root = UIBuild.Empty(canvas.Transform, "Root");
         root.Stretch();
-        var strip = UIBuild.Image(root.Transform, UISprites.RoundedBox, new Color(0.3f, 0.18f, 0.1f, 0.85f), "Strip");
+        // Solid from edge to edge: the main window's own counters lie right beneath it.
+        var strip = UIBuild.Image(root.Transform, null, new Color(0.3f, 0.18f, 0.1f, 1f), "Strip");
         strip.RaycastTarget = false;
         strip.RectTransform.Place(ScreenLayout.TopBarStrip);
         var back = UIBuild.Button(root.Transform, "< Back", null, "Back");

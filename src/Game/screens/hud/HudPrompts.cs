@@ -20,17 +20,21 @@ public static class HudPrompts
         var holder = UIBuild.Empty(t, "Promo");
         holder.Stretch();
         var view = holder.SceneObject.AddComponent<TolviView>();
-        var panel = Frame(holder.Transform, "Panel", 540, 340, "Try our other game!");
+        // A card of its own over a dim that takes every tap around it, so nothing beneath is half reached.
+        var card = UIBuild.Empty(holder.Transform, "Card");
+        card.Stretch();
+        UIBuild.Image(card.Transform, null, new Color(0, 0, 0, 0.45f), "Dim").RectTransform.Stretch();
+        var panel = Frame(card.Transform, "Panel", 540, 340, "Try our other game!");
         WindowKit.Label(panel.Transform, "Text", 0, 20, 480, 90, 24).Value = "Match, link and build in our newest shop.";
         var download = WindowKit.Button(panel.Transform, "Download", "Download", 0, -100, 260);
         download.OnClick.AddListener(() =>
         {
             view.OnClickDownload();
-            panel.SceneObject.SetActive(false);
+            view.Hide();
         });
-        Close(panel).OnClick.AddListener(() => panel.SceneObject.SetActive(false));
-        panel.SceneObject.SetActive(false);
-        view.view = panel.SceneObject;
+        Close(panel).OnClick.AddListener(view.Hide);
+        card.SceneObject.SetActive(false);
+        view.view = card.SceneObject;
         return view;
     }
 

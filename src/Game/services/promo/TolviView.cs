@@ -37,9 +37,31 @@ public sealed class TolviView : View
     public IEnumerator ShowView()
     {
         yield return new WaitSeconds(ShowDelay);
+        // The card speaks over the window that brought it: gone with it, it has nothing to stand on.
+        if (!Open(type)) yield break;
         view?.SetActive(true);
         Send("Show");
     }
+
+    [ListenEventType(UIEvent.OnCloseUI, 0)]
+    public void OnCloseUI(UIWindow window)
+    {
+        if (window is not null && window.Type == type && !Open(type)) Hide();
+    }
+
+    /// <summary>Up when the card shows: Esc closes it before the window beneath.</summary>
+    public static TolviView? Shown => last.IsAlive() && last!.view?.ActiveInHierarchy == true ? last : null;
+    static TolviView? last;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        last = this;
+    }
+
+    public void Hide() => view?.SetActive(false);
+
+    static bool Open(WindowType type) => UIManager.Instance?.stack.Exists(w => w.Type == type) == true;
 
     public void OnClickDownload() => Send("Click");
 
