@@ -110,6 +110,17 @@ public sealed class MainWindowPlayTests : GameRunWorld
     }
 
     [Fact]
+    public void A_tap_on_the_level_box_opens_the_menu_at_the_statistics_page_where_its_boxes_are_opened()
+    {
+        StartRun();
+        var box = SceneObject.FindByType<LevelRewardBoxView>()!;
+        Press(box.Transform.Find("Button")!);
+        var menu = Assert.IsType<MenuView>(UIManager.CurrentWindow);
+        Assert.Equal(menu.GetIndexByName(MenuTemplate.StatsPage), menu.CurrentChildIndex);
+        Assert.True(menu.GetComponentInChildren<StatsView>()!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_sound_and_music_switches_of_the_settings_window_work()
     {
         StartRun();

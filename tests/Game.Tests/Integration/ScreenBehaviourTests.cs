@@ -31,9 +31,13 @@ public sealed class ScreenBehaviourTests : PlayedShop
         Assert.Equal("Main RewardConfirm LevelUp", Stack());
         var levelUp = Assert.IsType<LevelUpView>(UIManager.CurrentWindow);
         Assert.Same(levelUp.Transform, UIManager.Instance!.mask!.Transform.Parent);
+        // Only the level-up's own frame shows: the dialog waiting under it does not peek out round it.
+        var waiting = UIManager.Instance.stack.OfType<RewardConfirmView>().Single();
+        Assert.False(waiting.frame!.ActiveInHierarchy);
 
         Tap(ButtonLabelled(levelUp, LevelUpView.CloseLabel));
         var confirm = Assert.IsType<RewardConfirmView>(UIManager.CurrentWindow);
+        Assert.True(confirm.frame!.ActiveInHierarchy);
         Assert.Equal("Main RewardConfirm", Stack());
         Assert.Equal(money, state.CurrentMoney.Value);
         Assert.Equal("+2.00K", confirm.desText!.Value);

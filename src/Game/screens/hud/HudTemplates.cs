@@ -269,7 +269,11 @@ public static class HudTemplates
 
         var levelBox = UIBuild.Empty(t, "LevelBox").Place(ScreenLayout.TopBadge(3));
         var boxView = levelBox.SceneObject.AddComponent<LevelRewardBoxView>();
-        Picture(levelBox.Transform, "Button", Art(ArtNames.Atlas.Reward, ArtNames.Reward.LevelBoxClosed), 60, 60);
+        // The waiting boxes are opened on the statistics page: a tap on the box takes the player there.
+        var boxButton = Picture(levelBox.Transform, "Button", Art(ArtNames.Atlas.Reward, ArtNames.Reward.LevelBoxClosed), 60, 60);
+        boxButton.RaycastTarget = true;
+        var toStats = boxButton.SceneObject.AddComponent<WindowOpenBtn>();
+        (toStats.type, toStats.arg) = (WindowType.Menu, MenuTemplate.StatsPage);
         boxView.end = levelBox.Transform;
         boxView.start = UIBuild.Empty(t, "BoxStart").Pin(0.5f, 0.5f, 0, 0, 10, 10).Transform;
         boxView.box = Picture(t, "FlyingBox", Art(ArtNames.Atlas.Reward, ArtNames.Reward.LevelBoxClosed), 90, 90).Transform;

@@ -11,6 +11,8 @@ public sealed class RewardConfirmView : UIWindow
     public Image? icon1, icon2;
     public Button? normalBtn, freeBtn, noAdBtn;
     public SceneObject? addText;
+    /// <summary>The dialog's panel: hidden while another window (the level-up) stands over it.</summary>
+    public SceneObject? frame;
 
     public readonly Queue<RewardData> rewards = new();
     public RewardData? reward;
@@ -45,6 +47,10 @@ public sealed class RewardConfirmView : UIWindow
         AudioManager.PlayClip(AudioManager.Clip.GetItem, 1);
         ShowNextReward();
     }
+
+    // A waiting dialog peeked out round a smaller window on top of it.
+    [ListenEventType(UIEvent.OnCurrentUIChange)]
+    public void OnCurrentUIChange(UIWindow window, bool isInit) => frame?.SetActive(window == this);
 
     public void ShowNextReward()
     {

@@ -28,7 +28,7 @@ public static class RewardTemplates
         noAd.Interactable = false;
 
         var view = root.AddComponent<RewardConfirmView>();
-        (view.close, view.icon1, view.icon2, view.addText, view.desText) = (close, icon1, icon2, add.SceneObject, des);
+        (view.close, view.icon1, view.icon2, view.addText, view.desText, view.frame) = (close, icon1, icon2, add.SceneObject, des, frame.SceneObject);
         (view.normalBtn, view.freeBtn, view.noAdBtn) = (normal, free, noAd);
     }
 
