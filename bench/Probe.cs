@@ -16,7 +16,8 @@ internal static class Probe
         bool effects = args.Length > 1 && args[1] == "1";
         double seconds = args.Length > 2 ? double.Parse(args[2], ci) : 60;
         bool steady = args.Length > 3 && args[3] == "steady";
-        var device = new NullGraphicsDevice { KeepsLists = false };
+        // PROBE_LISTS=1 builds the draw list every frame, as a visible device would.
+        var device = new NullGraphicsDevice { KeepsLists = Environment.GetEnvironmentVariable("PROBE_LISTS") == "1" };
         var shop = ShopFixture.Start(device, customers, 15, effects);
         int texturesAtStart = device.Textures.Count;
         if (steady) SteadyFrameBench.Settle(shop);

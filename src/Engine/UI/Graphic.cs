@@ -230,11 +230,20 @@ public abstract class Graphic : UIComponent
         mods.Clear();
         foreach (var c in SceneObject.ComponentList)
             if (c is IMeshModifier m && c.IsActiveAndEnabled) mods.Add(m);
-        foreach (var m in mods.ToArray())
+        if (mods.Count == 0) return;
+        // A modifier may rebuild this graphic again (and refill the list): walk a rented copy.
+        int n = mods.Count;
+        var copy = System.Buffers.ArrayPool<IMeshModifier>.Shared.Rent(n);
+        try
         {
-            try { m.ModifyMesh(_mesh); }
-            catch (Exception ex) { Log.Exception(ex); }
+            mods.CopyTo(copy);
+            for (int i = 0; i < n; i++)
+            {
+                try { copy[i].ModifyMesh(_mesh); }
+                catch (Exception ex) { Log.Exception(ex); }
+            }
         }
+        finally { System.Buffers.ArrayPool<IMeshModifier>.Shared.Return(copy, clearArray: true); }
     }
 
     /// <summary>

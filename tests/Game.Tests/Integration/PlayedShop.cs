@@ -5,43 +5,14 @@ using Lantern.UI;
 namespace Game.Tests.Integration;
 
 /// <summary>The real main scene, started as the game starts, past the tutorial, played with a scripted finger and keys.</summary>
-public abstract class PlayedShop : EngineWorld
+public abstract class PlayedShop : GameRunWorld
 {
-    protected readonly ScriptedInput Finger = new();
-
-    protected PlayedShop()
-    {
-        SaveService.Current = null!;   // the game's own save, over the preference store
-        SavedClasses.RegisterAll();
-        Prefs.OpenInMemory();
-    }
-
-    public override void Dispose()
-    {
-        Input.Reset();
-        Actor.GlobalSpeed = 1;
-        base.Dispose();
-    }
-
-    protected void StartRun()
-    {
-        RestartEngine();
-        GuideView.Showing = false;
-        ConfigSource.Current = null!;   // the game's configuration over the content folder
-        ShopScene.Register();
-        GameScenes.Register();
-        Scenes.Load(GameScenes.First);
-        FramesUntil(() => GameManager.Instance?.isInitialized ?? false);
-        Frames(10);
-    }
-
     /// <summary>A second start of a save whose every guide step is done: no guide runs.</summary>
     protected void StartPastTheTutorial()
     {
-        StartRun();
+        StartGame();
         foreach (var step in Enum.GetValues<GuideStep>()) Model<GuideModel>().FinshGuide(step);
-        Runtime.Quit();
-        StartRun();
+        Restart();
         Assert.False(GuideView.IsGuiding);
     }
 
@@ -60,20 +31,11 @@ public abstract class PlayedShop : EngineWorld
         }
     }
 
-    protected void Seconds(double seconds) => Step((int)Math.Ceiling(seconds * 60));
-
     /// <summary>Where a control is seen on the screen: the centre of its rectangle.</summary>
-    protected static Vector2 ScreenOf(Component control)
+    protected static Vector2 ControlAt(Component control)
     {
         var rect = control.SceneObject.Rect();
         return rect.GetScreenRect(control.GetComponentInParent<Canvas>()?.EventCamera).center;
-    }
-
-    /// <summary>Where a scene object of the shop is seen on the screen.</summary>
-    protected static Vector2 WorldScreenOf(Component thing)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(thing.Transform.Position);
-        return new Vector2(p.x, p.y);
     }
 
     protected static SceneObject? TopHit(Vector2 at)
@@ -86,7 +48,7 @@ public abstract class PlayedShop : EngineWorld
     protected void Tap(Component control)
     {
         Assert.True(control.SceneObject.ActiveInHierarchy, control.SceneObject.Name + " is not shown");
-        var at = ScreenOf(control);
+        var at = ControlAt(control);
         Finger.Tap(at);
         Step(3);
     }

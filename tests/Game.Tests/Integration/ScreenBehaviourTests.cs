@@ -149,7 +149,7 @@ public sealed class ScreenBehaviourTests : PlayedShop
             var slots = SceneObject.FindAllByType<TableSlotItem>(false).Cast<Component>().Concat(SceneObject.FindAllByType<ShelfSlotItem>(false)).ToList();
             Assert.NotEmpty(slots);
             foreach (var slot in slots)
-                Assert.False(TopHit(WorldScreenOf(slot))?.Transform.IsChildOf(offer.Transform), slot.SceneObject.Name + " is under the Link offer");
+                Assert.False(TopHit(ScreenOf(slot))?.Transform.IsChildOf(offer.Transform), slot.SceneObject.Name + " is under the Link offer");
             Tap(offer.start!);
             Assert.False(offer.SceneObject.ActiveInHierarchy);
             Assert.True(LinkGameManager.Ins!.controller!.isPlaying);
@@ -185,7 +185,7 @@ public sealed class ScreenBehaviourTests : PlayedShop
     [Fact]
     public void Esc_during_a_guide_step_does_nothing_the_guide_does_not_let_a_finger_do()
     {
-        StartRun();
+        StartGame();
         Assert.True(GuideView.IsGuiding);
         var window = UIManager.Instance!.ShowView(WindowType.Charm, null)!;
         Step(2);
@@ -220,7 +220,7 @@ public sealed class ScreenBehaviourTests : PlayedShop
 
         // Quit and start again at once: no new absence, the amount waits and its window opens again.
         Runtime.Quit();
-        StartRun();
+        StartGame();
         state = Model<StateModel>();
         Assert.Equal(1234, state.OffLineReward.Value);
         window = Assert.IsType<OffLineRewardView>(UIManager.CurrentWindow);

@@ -1,3 +1,4 @@
+using Lantern;
 using Game.Tests.Rules;
 using Lantern.UI;
 
@@ -37,6 +38,21 @@ public sealed class StoreWindowTests : ShopWindowWorld
         manager.Back();
         Assert.Equal("Main", Stack(manager));
     }
+
+    [Fact]
+    public void An_items_tags_cover_none_of_its_texts()
+    {
+        Reach(9);
+        Open(WindowType.Store, StoreTemplate.PageName);
+        var item = Items().First(i => i.elemt is not null);
+        var texts = item.bg1!.GetComponentsInChildren<Text>(true);
+        Assert.NotEmpty(texts);
+        foreach (var tag in new Component?[] { item.tagSprite, item.freeTag, item.newTag })
+            foreach (var text in texts)
+                Assert.False(Bounds(tag!).Overlaps(Bounds(text)), tag!.SceneObject.Name + " over " + text.SceneObject.Name);
+    }
+
+    static Rect Bounds(Component c) => c.GetComponent<RectTransform>()!.GetScreenRect(null);
 
     [Fact]
     public void Items_show_prices_by_limit_lock_the_rest_and_ignore_taps_there()

@@ -82,9 +82,10 @@ public static class StoreTemplate
         item.icon = WindowKit.Picture(body, "Currency", -60, -90, 36, 36);
         item.cost = WindowKit.Label(body, "Cost", 20, -90, 130, 36, 24);
         item.redLine = WindowKit.Picture(body, "RedLine", 20, -90, 120, 8, Sprite(ArtNames.Dialog.PriceStrike));
-        item.tagSprite = WindowKit.Picture(body, "Discount", -60, 90, 60, 40);
-        item.freeTag = WindowKit.Picture(body, "Free", 60, 90, 60, 40, Sprite(ArtNames.Dialog.MarkFree));
-        item.newTag = WindowKit.Picture(body, "New", 60, 60, 60, 40, Sprite(ArtNames.Dialog.TagNew));
+        // The tags sit on the snack's picture corners, clear of the name, level and price.
+        item.tagSprite = WindowKit.Picture(body, "Discount", -62, 50, 60, 40);
+        item.freeTag = WindowKit.Picture(body, "Free", 62, 50, 60, 40, Sprite(ArtNames.Dialog.MarkFree));
+        item.newTag = WindowKit.Picture(body, "New", 62, 6, 60, 40, Sprite(ArtNames.Dialog.TagNew));
         obj.AddComponent<Button>();
         obj.SetActive(true);
         return obj;
