@@ -21,10 +21,15 @@ public sealed class EventDispatcher
             this.obj = obj;
             this.priority = priority;
             methodInfo = method;
-            parameters = method.GetParameters();
+            parameters = ParametersOf(method);
             takesWholeArray = parameters.Length == 1 && parameters[0].ParameterType == typeof(object[]);
         }
     }
+
+    // Listeners come and go with every pooled figure; the reflection copy is made once per method.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<MethodInfo, ParameterInfo[]> parameterCache = new();
+
+    static ParameterInfo[] ParametersOf(MethodInfo method) => parameterCache.GetOrAdd(method, static m => m.GetParameters());
 
     /// <summary>The entries of one event value, kept sorted by ascending priority.</summary>
     public sealed class EventList
@@ -38,10 +43,14 @@ public sealed class EventDispatcher
         {
             if (needSort)
             {
-                // Stable, so equal priorities keep one order from run to run.
-                var sorted = events.OrderBy(e => e.priority).ToArray();
-                events.Clear();
-                events.AddRange(sorted);
+                // Stable (an insertion sort), so equal priorities keep one order from run to run.
+                for (var i = 1; i < events.Count; i++)
+                {
+                    var item = events[i];
+                    var j = i - 1;
+                    for (; j >= 0 && events[j].priority > item.priority; j--) events[j + 1] = events[j];
+                    events[j + 1] = item;
+                }
                 needSort = false;
                 snapshot = null;
             }
@@ -55,12 +64,15 @@ public sealed class EventDispatcher
             snapshot = null;
         }
 
-        internal bool RemoveWhere(Func<EventData, bool> match)
+        internal bool RemoveWhere(Func<EventData, bool> match) => RemoveWhere(match, static (m, e) => m(e));
+
+        // The state-passing form lets the frequent removals run without a closure.
+        internal bool RemoveWhere<TState>(TState state, Func<TState, EventData, bool> match)
         {
             var removed = false;
             for (var i = events.Count - 1; i >= 0; i--)
             {
-                if (!match(events[i])) continue;
+                if (!match(state, events[i])) continue;
                 events.RemoveAt(i);
                 removed = true;
             }
@@ -101,7 +113,7 @@ public sealed class EventDispatcher
 
     public void RemoveAllListener(object obj)
     {
-        foreach (var list in events.Values) list.RemoveWhere(e => ReferenceEquals(e.obj, obj));
+        foreach (var list in events.Values) list.RemoveWhere(obj, static (o, e) => ReferenceEquals(e.obj, o));
     }
 
     public void RemoveListenner(object type, object obj, string methodName)

@@ -10,6 +10,9 @@ public sealed class EvnetListener(object obj)
     // Per class: every (method, tag) pair in the order the class's tags were first read.
     static readonly ConcurrentDictionary<Type, (MethodInfo method, Attribute tag)[]> maps = new();
 
+    // Per enum: its distinct values, boxed once, in ascending order.
+    static readonly ConcurrentDictionary<Type, object[]> enumValues = new();
+
     readonly HashSet<EventDispatcher> registered = [];
 
     public object listener { get; } = obj ?? throw new ArgumentNullException(nameof(obj));
@@ -34,7 +37,7 @@ public sealed class EvnetListener(object obj)
                 break;
             case ListenAllEventAttribute all when all.eventType is { IsEnum: true }:
                 dispatcher = EventManager.Instance.GetDispatcher(all.eventType);
-                foreach (var value in Enum.GetValues(all.eventType).Cast<object>().Distinct().OrderBy(v => v))
+                foreach (var value in enumValues.GetOrAdd(all.eventType, static t => [.. Enum.GetValues(t).Cast<object>().Distinct().OrderBy(v => v)]))
                     dispatcher.AddListener(value, listener, method, all.priority);
                 break;
             default:
