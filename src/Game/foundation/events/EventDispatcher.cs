@@ -36,10 +36,15 @@ public sealed class EventDispatcher
     {
         public readonly List<EventData> events = [];
         public bool needSort;
-        // The walk of a dispatch runs over this copy; any change to the list drops it.
-        EventData[]? snapshot;
+        // The walk of a dispatch runs over this copy; any change to the list marks it stale. Listeners
+        // come and go with every pooled figure, so a stale copy nobody is walking is refilled in place;
+        // while a walk holds it, a fresh one is made and the walk keeps what it began with.
+        EventData[] snapshot = [];
+        int snapshotCount;
+        bool stale = true;
+        int walkers;
 
-        internal EventData[] Snapshot()
+        internal EventData[] Snapshot(out int count)
         {
             if (needSort)
             {
@@ -52,16 +57,30 @@ public sealed class EventDispatcher
                     events[j + 1] = item;
                 }
                 needSort = false;
-                snapshot = null;
+                stale = true;
             }
-            return snapshot ??= events.ToArray();
+            if (stale)
+            {
+                if (walkers > 0 || snapshot.Length < events.Count) snapshot = new EventData[events.Count];
+                events.CopyTo(snapshot);
+                // Entries past the end would keep gone listeners reachable.
+                if (snapshotCount > events.Count) Array.Clear(snapshot, events.Count, Math.Min(snapshotCount, snapshot.Length) - events.Count);
+                snapshotCount = events.Count;
+                stale = false;
+            }
+            walkers++;
+            count = snapshotCount;
+            return snapshot;
         }
+
+        /// <summary>Ends the walk that <see cref="Snapshot"/> began.</summary>
+        internal void EndWalk() => walkers--;
 
         internal void Add(EventData data)
         {
             events.Add(data);
             needSort = true;
-            snapshot = null;
+            stale = true;
         }
 
         internal bool RemoveWhere(Func<EventData, bool> match) => RemoveWhere(match, static (m, e) => m(e));
@@ -76,7 +95,7 @@ public sealed class EventDispatcher
                 events.RemoveAt(i);
                 removed = true;
             }
-            if (removed) snapshot = null;
+            if (removed) stale = true;
             return removed;
         }
     }
@@ -102,13 +121,21 @@ public sealed class EventDispatcher
         AddListener(type, obj, method, priority);
     }
 
-    public void AddListener(object type, object obj, MethodInfo method, int priority = 0)
+    public EventData AddListener(object type, object obj, MethodInfo method, int priority = 0)
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(obj);
         if (method.IsStatic) throw new ArgumentException($"{method.Name} is static; handlers are instance methods", nameof(method));
-        if (!events.TryGetValue(type, out var list)) events[type] = list = new EventList();
-        list.Add(new EventData(type, obj, method, priority));
+        var data = new EventData(type, obj, method, priority);
+        AddListener(data);
+        return data;
+    }
+
+    /// <summary>Subscribes an entry made before (a listener registering again).</summary>
+    internal void AddListener(EventData data)
+    {
+        if (!events.TryGetValue(data.type, out var list)) events[data.type] = list = new EventList();
+        list.Add(data);
     }
 
     public void RemoveAllListener(object obj)
@@ -141,23 +168,30 @@ public sealed class EventDispatcher
         var finished = false;
         try
         {
-            var snapshot = list.Snapshot();
-            for (var i = snapshot.Length - 1; i >= 0; i--)
+            var snapshot = list.Snapshot(out var count);
+            try
             {
-                var entry = snapshot[i];
-                if (TargetGone(entry.obj))
+                for (var i = count - 1; i >= 0; i--)
                 {
-                    list.RemoveWhere(e => ReferenceEquals(e, entry));
-                    continue;
+                    var entry = snapshot[i];
+                    if (TargetGone(entry.obj))
+                    {
+                        list.RemoveWhere(e => ReferenceEquals(e, entry));
+                        continue;
+                    }
+                    ProfilerSample.BeginSample(entry.methodInfo.Name);
+                    var result = entry.methodInfo.Invoke(entry.obj, BindingFlags.DoNotWrapExceptions, null, FitArguments(entry, args), null);
+                    ProfilerSample.EndSample();
+                    if (result is true)
+                    {
+                        GameLog.Info("事件被中断！！ obj = " + entry.obj + "   method =" + entry.methodInfo.Name);
+                        break;
+                    }
                 }
-                ProfilerSample.BeginSample(entry.methodInfo.Name);
-                var result = entry.methodInfo.Invoke(entry.obj, BindingFlags.DoNotWrapExceptions, null, FitArguments(entry, args), null);
-                ProfilerSample.EndSample();
-                if (result is true)
-                {
-                    GameLog.Info("事件被中断！！ obj = " + entry.obj + "   method =" + entry.methodInfo.Name);
-                    break;
-                }
+            }
+            finally
+            {
+                list.EndWalk();
             }
             finished = true;
         }
