@@ -38,6 +38,9 @@ public class ComponentTests : EngineTest
         c.Enabled = false; // disabled components are still found
         Assert.Equal(["r", "a", "a1", "c"], root.GetComponentsInChildren<IMarked>().Select(m => m.Mark));
         Assert.Equal(["r", "a", "a1", "b", "b1", "c"], root.GetComponentsInChildren<Marked>(includeInactive: true).Select(m => m.Mark));
+        var reused = new List<Marked> { b.GetComponent<Marked>()! }; // what a reused list held before is dropped
+        root.SceneObject.GetComponentsInChildren(false, reused);
+        Assert.Equal(["r", "a", "a1", "c"], reused.Select(m => m.Mark));
         Assert.Same(root, root.GetComponentInChildren<IMarked>());
         Assert.Null(b.GetComponentInChildren<Marked>());
         var b1 = b.Transform.GetChild(0).GetComponent<Marked>()!;

@@ -203,6 +203,13 @@ public sealed class SceneObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>The same into <paramref name="results"/> (cleared first), for callers that reuse one list.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        CollectInChildren(this, includeInactive, results);
+    }
+
     private static void CollectInChildren<T>(SceneObject o, bool includeInactive, List<T> into) where T : class
     {
         if (!includeInactive && !o.ActiveForQuery) return;

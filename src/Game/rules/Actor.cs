@@ -48,6 +48,7 @@ public abstract class Actor : GameBehaviour
 
     // The fade-in of the figure's sprites.
     readonly List<SpriteRenderer> fading = [];
+    readonly List<SpriteRenderer> figureSprites = [];
     float fadeTime;
     float fadeDelay;
     float fadeLength;
@@ -65,7 +66,7 @@ public abstract class Actor : GameBehaviour
         this.factory = factory;
         Transform.Position = customer.Pos;
         Transform.LocalScale = new Vector3(-1, 1, 1);
-        var figure = Spawn("Prefabs/Scene/Actors/" + customer.actorId, actorRoot ?? Transform);
+        var figure = Spawn(FigurePath(customer.actorId), actorRoot ?? Transform);
         model = figure?.GetComponent<ActorModel>();
         if (figure is not null && model is null) LogError("Guest figure " + customer.actorId + " has no ActorModel");
         if (model is not null)
@@ -80,16 +81,27 @@ public abstract class Actor : GameBehaviour
         UpdateEffect();
     }
 
+    static readonly Dictionary<int, string> figurePaths = [];
+
+    // Every arrival would build the same path string again.
+    static string FigurePath(int actorId)
+    {
+        if (!figurePaths.TryGetValue(actorId, out var path)) figurePaths[actorId] = path = "Prefabs/Scene/Actors/" + actorId;
+        return path;
+    }
+
     void StartFade(SceneObject figure, float speed)
     {
         fading.Clear();
-        foreach (var sprite in figure.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        figure.GetComponentsInChildren(true, figureSprites);
+        foreach (var sprite in figureSprites)
         {
             var c = sprite.Color;
             c.a = 0;
             sprite.Color = c;
             fading.Add(sprite);
         }
+        figureSprites.Clear();
         var s = speed > 0 ? speed : 1;
         fadeTime = 0;
         fadeDelay = 0.3f / s;
@@ -295,11 +307,15 @@ public abstract class Actor : GameBehaviour
 /// <summary>An ordinary customer: walks the whole path at its own speed and leaves.</summary>
 public sealed class CustomerActor : Actor
 {
+    // Made once per pooled figure rather than per arrival.
+    Action? leave;
+
     public override void SetData(Customer customer, ActorFactory factory)
     {
         base.SetData(customer, factory);
         var last = factory.posTrans.Count - 1;
-        if (customer.nextIndex < factory.posTrans.Count) MoveToIndex(last, customer.moveSpeed, true, DestoryActor);
-        else DoAction(DestoryActor, 0.1f);
+        leave ??= DestoryActor;
+        if (customer.nextIndex < factory.posTrans.Count) MoveToIndex(last, customer.moveSpeed, true, leave);
+        else DoAction(leave, 0.1f);
     }
 }

@@ -67,7 +67,13 @@ public sealed class BuffModel : Model
 
     public BuffData? GetBuff(int id) => buffs.GetValueOrDefault(id);
 
-    public bool HasBuff(BuffType buffType) => buffs.Values.Any(b => b.Kind == buffType);
+    public bool HasBuff(BuffType buffType)
+    {
+        // Asked by every customer on arrival: a loop, not a closure.
+        foreach (var b in buffs.Values)
+            if (b.Kind == buffType) return true;
+        return false;
+    }
 
     public bool HasBuff(int id) => buffs.ContainsKey(id);
 

@@ -158,7 +158,13 @@ public sealed class GameModel : Model
 
     public TableSlot? GetTableSlotByPos(int pos) => tableSlots.FirstOrDefault(s => s.pos == pos);
 
-    public Shelf? GetShelfByPos(int pos) => shelfes.FirstOrDefault(s => s.pos == pos);
+    public Shelf? GetShelfByPos(int pos)
+    {
+        // Asked at every shelf a customer passes: a loop, not a closure.
+        foreach (var shelf in shelfes)
+            if (shelf.pos == pos) return shelf;
+        return null;
+    }
 
     public int GetEnmptyShelfPos()
     {

@@ -210,6 +210,27 @@ public sealed class EventDispatchTests : TestWorld
     }
 
     [Fact]
+    public void A_walk_keeps_its_entries_when_a_nested_dispatch_of_the_same_event_sees_a_change()
+    {
+        var r = new Reentrant();
+        new EvnetListener(r).Register();
+        var d = Dispatcher<TestEvent>();
+        r.DuringHigh = () =>
+        {
+            r.DuringHigh = null;
+            d.RemoveListenner(TestEvent.A, r, "Low");
+            d.Dispatch(TestEvent.A);
+        };
+
+        d.Dispatch(TestEvent.A);
+        Assert.Equal(["A-high", "A-high", "A-low"], r.Calls);
+
+        r.Calls.Clear();
+        d.Dispatch(TestEvent.A);
+        Assert.Equal(["A-high"], r.Calls);
+    }
+
+    [Fact]
     public void Register_is_idempotent_and_deregister_removes_every_entry()
     {
         var recorder = new Recorder();

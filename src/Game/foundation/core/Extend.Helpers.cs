@@ -21,7 +21,23 @@ public static partial class Extend
     }
 
     public static void Dispatch<T>(object obj, T type, params object?[] args) where T : notnull =>
-        EventManager.Instance.GetDispatcher<T>().Dispatch(type, args);
+        EventManager.Instance.GetDispatcher<T>().Dispatch(BoxedKey<T>.Of(type), args);
+
+    // An enum value boxed afresh for every raise is garbage each time; one box per value serves them all.
+    static class BoxedKey<T> where T : notnull
+    {
+        static readonly Dictionary<T, object> boxes = [];
+
+        public static object Of(T value)
+        {
+            if (!typeof(T).IsValueType) return value;
+            lock (boxes)
+            {
+                if (!boxes.TryGetValue(value, out var box)) boxes[value] = box = value;
+                return box;
+            }
+        }
+    }
 
     /// <summary>Adds the object's method <paramref name="name"/> as a handler of <paramref name="type"/>, priority 0.</summary>
     public static void AddListener<T>(object obj, T type, string name) where T : notnull =>

@@ -21,50 +21,81 @@ public sealed class EventDispatcher
             this.obj = obj;
             this.priority = priority;
             methodInfo = method;
-            parameters = method.GetParameters();
+            parameters = ParametersOf(method);
             takesWholeArray = parameters.Length == 1 && parameters[0].ParameterType == typeof(object[]);
         }
     }
+
+    // Listeners come and go with every pooled figure; the reflection copy is made once per method.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<MethodInfo, ParameterInfo[]> parameterCache = new();
+
+    static ParameterInfo[] ParametersOf(MethodInfo method) => parameterCache.GetOrAdd(method, static m => m.GetParameters());
 
     /// <summary>The entries of one event value, kept sorted by ascending priority.</summary>
     public sealed class EventList
     {
         public readonly List<EventData> events = [];
         public bool needSort;
-        // The walk of a dispatch runs over this copy; any change to the list drops it.
-        EventData[]? snapshot;
+        // The walk of a dispatch runs over this copy; any change to the list marks it stale. Listeners
+        // come and go with every pooled figure, so a stale copy nobody is walking is refilled in place;
+        // while a walk holds it, a fresh one is made and the walk keeps what it began with.
+        EventData[] snapshot = [];
+        int snapshotCount;
+        bool stale = true;
+        int walkers;
 
-        internal EventData[] Snapshot()
+        internal EventData[] Snapshot(out int count)
         {
             if (needSort)
             {
-                // Stable, so equal priorities keep one order from run to run.
-                var sorted = events.OrderBy(e => e.priority).ToArray();
-                events.Clear();
-                events.AddRange(sorted);
+                // Stable (an insertion sort), so equal priorities keep one order from run to run.
+                for (var i = 1; i < events.Count; i++)
+                {
+                    var item = events[i];
+                    var j = i - 1;
+                    for (; j >= 0 && events[j].priority > item.priority; j--) events[j + 1] = events[j];
+                    events[j + 1] = item;
+                }
                 needSort = false;
-                snapshot = null;
+                stale = true;
             }
-            return snapshot ??= events.ToArray();
+            if (stale)
+            {
+                if (walkers > 0 || snapshot.Length < events.Count) snapshot = new EventData[events.Count];
+                events.CopyTo(snapshot);
+                // Entries past the end would keep gone listeners reachable.
+                if (snapshotCount > events.Count) Array.Clear(snapshot, events.Count, Math.Min(snapshotCount, snapshot.Length) - events.Count);
+                snapshotCount = events.Count;
+                stale = false;
+            }
+            walkers++;
+            count = snapshotCount;
+            return snapshot;
         }
+
+        /// <summary>Ends the walk that <see cref="Snapshot"/> began.</summary>
+        internal void EndWalk() => walkers--;
 
         internal void Add(EventData data)
         {
             events.Add(data);
             needSort = true;
-            snapshot = null;
+            stale = true;
         }
 
-        internal bool RemoveWhere(Func<EventData, bool> match)
+        internal bool RemoveWhere(Func<EventData, bool> match) => RemoveWhere(match, static (m, e) => m(e));
+
+        // The state-passing form lets the frequent removals run without a closure.
+        internal bool RemoveWhere<TState>(TState state, Func<TState, EventData, bool> match)
         {
             var removed = false;
             for (var i = events.Count - 1; i >= 0; i--)
             {
-                if (!match(events[i])) continue;
+                if (!match(state, events[i])) continue;
                 events.RemoveAt(i);
                 removed = true;
             }
-            if (removed) snapshot = null;
+            if (removed) stale = true;
             return removed;
         }
     }
@@ -90,18 +121,26 @@ public sealed class EventDispatcher
         AddListener(type, obj, method, priority);
     }
 
-    public void AddListener(object type, object obj, MethodInfo method, int priority = 0)
+    public EventData AddListener(object type, object obj, MethodInfo method, int priority = 0)
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(obj);
         if (method.IsStatic) throw new ArgumentException($"{method.Name} is static; handlers are instance methods", nameof(method));
-        if (!events.TryGetValue(type, out var list)) events[type] = list = new EventList();
-        list.Add(new EventData(type, obj, method, priority));
+        var data = new EventData(type, obj, method, priority);
+        AddListener(data);
+        return data;
+    }
+
+    /// <summary>Subscribes an entry made before (a listener registering again).</summary>
+    internal void AddListener(EventData data)
+    {
+        if (!events.TryGetValue(data.type, out var list)) events[data.type] = list = new EventList();
+        list.Add(data);
     }
 
     public void RemoveAllListener(object obj)
     {
-        foreach (var list in events.Values) list.RemoveWhere(e => ReferenceEquals(e.obj, obj));
+        foreach (var list in events.Values) list.RemoveWhere(obj, static (o, e) => ReferenceEquals(e.obj, o));
     }
 
     public void RemoveListenner(object type, object obj, string methodName)
@@ -129,23 +168,30 @@ public sealed class EventDispatcher
         var finished = false;
         try
         {
-            var snapshot = list.Snapshot();
-            for (var i = snapshot.Length - 1; i >= 0; i--)
+            var snapshot = list.Snapshot(out var count);
+            try
             {
-                var entry = snapshot[i];
-                if (TargetGone(entry.obj))
+                for (var i = count - 1; i >= 0; i--)
                 {
-                    list.RemoveWhere(e => ReferenceEquals(e, entry));
-                    continue;
+                    var entry = snapshot[i];
+                    if (TargetGone(entry.obj))
+                    {
+                        list.RemoveWhere(e => ReferenceEquals(e, entry));
+                        continue;
+                    }
+                    ProfilerSample.BeginSample(entry.methodInfo.Name);
+                    var result = entry.methodInfo.Invoke(entry.obj, BindingFlags.DoNotWrapExceptions, null, FitArguments(entry, args), null);
+                    ProfilerSample.EndSample();
+                    if (result is true)
+                    {
+                        GameLog.Info("事件被中断！！ obj = " + entry.obj + "   method =" + entry.methodInfo.Name);
+                        break;
+                    }
                 }
-                ProfilerSample.BeginSample(entry.methodInfo.Name);
-                var result = entry.methodInfo.Invoke(entry.obj, BindingFlags.DoNotWrapExceptions, null, FitArguments(entry, args), null);
-                ProfilerSample.EndSample();
-                if (result is true)
-                {
-                    GameLog.Info("事件被中断！！ obj = " + entry.obj + "   method =" + entry.methodInfo.Name);
-                    break;
-                }
+            }
+            finally
+            {
+                list.EndWalk();
             }
             finished = true;
         }

@@ -10,7 +10,11 @@ public sealed class EvnetListener(object obj)
     // Per class: every (method, tag) pair in the order the class's tags were first read.
     static readonly ConcurrentDictionary<Type, (MethodInfo method, Attribute tag)[]> maps = new();
 
+    // Per enum: its distinct values, boxed once, in ascending order.
+    static readonly ConcurrentDictionary<Type, object[]> enumValues = new();
+
     readonly HashSet<EventDispatcher> registered = [];
+    List<(EventDispatcher dispatcher, EventDispatcher.EventData data)>? bindings;
 
     public object listener { get; } = obj ?? throw new ArgumentNullException(nameof(obj));
     public bool isRegister { get; private set; }
@@ -19,7 +23,24 @@ public sealed class EvnetListener(object obj)
     {
         if (isRegister) return;
         isRegister = true;
+        if (ReuseBindings()) return;
+        bindings = [];
         foreach (var (method, tag) in maps.GetOrAdd(listener.GetType(), BuildTable)) AddListener(method, tag);
+    }
+
+    // A pooled figure registers on every arrival: the subscriptions of its first registration are
+    // handed again, in the same order, while the dispatchers they were made for still stand.
+    bool ReuseBindings()
+    {
+        if (bindings is null) return false;
+        foreach (var (dispatcher, data) in bindings)
+            if (!ReferenceEquals(EventManager.Instance.GetDispatcher(data.type.GetType()), dispatcher)) return false;
+        foreach (var (dispatcher, data) in bindings)
+        {
+            dispatcher.AddListener(data);
+            registered.Add(dispatcher);
+        }
+        return true;
     }
 
     /// <summary>Subscribes one method for one tag.</summary>
@@ -30,12 +51,12 @@ public sealed class EvnetListener(object obj)
         {
             case ListenEventTypeAttribute one when one.eventType is not null:
                 dispatcher = EventManager.Instance.GetDispatcher(one.eventType.GetType());
-                dispatcher.AddListener(one.eventType, listener, method, one.priority);
+                bindings?.Add((dispatcher, dispatcher.AddListener(one.eventType, listener, method, one.priority)));
                 break;
             case ListenAllEventAttribute all when all.eventType is { IsEnum: true }:
                 dispatcher = EventManager.Instance.GetDispatcher(all.eventType);
-                foreach (var value in Enum.GetValues(all.eventType).Cast<object>().Distinct().OrderBy(v => v))
-                    dispatcher.AddListener(value, listener, method, all.priority);
+                foreach (var value in enumValues.GetOrAdd(all.eventType, static t => [.. Enum.GetValues(t).Cast<object>().Distinct().OrderBy(v => v)]))
+                    bindings?.Add((dispatcher, dispatcher.AddListener(value, listener, method, all.priority)));
                 break;
             default:
                 return;

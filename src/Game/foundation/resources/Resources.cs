@@ -91,6 +91,7 @@ public sealed class PoolSpawnManager : Singleton<PoolSpawnManager>
 public sealed class PoolTemplate : GameBehaviour
 {
     readonly List<SceneObject> waiting = [];
+    static readonly Stack<List<IDespawnHandler>> handlerLists = new();
 
     public SceneObject? Template { get; set; }
 
@@ -128,7 +129,12 @@ public sealed class PoolTemplate : GameBehaviour
     public new void DeSpawn(SceneObject obj)
     {
         if (!obj.IsAlive()) return;
-        foreach (var handler in obj.GetComponentsInChildren<IDespawnHandler>()) handler.OnDespawn();
+        // A handler may give back other objects, so each take-back gets a list of its own.
+        var handlers = handlerLists.TryPop(out var free) ? free : [];
+        obj.GetComponentsInChildren(false, handlers);
+        foreach (var handler in handlers) handler.OnDespawn();
+        handlers.Clear();
+        handlerLists.Push(handlers);
         obj.SetActive(false);
         obj.Transform.SetParent(Transform, true);
         obj.Transform.LocalPosition = Vector3.zero;
