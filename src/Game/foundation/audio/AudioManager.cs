@@ -99,7 +99,20 @@ public class AudioManager : GameBehaviour
 
     /// <summary>The effect's clip, or null when it has no configured name or file.</summary>
     public static SoundClip? GetClip(Clip clip) =>
-        AudioConfig.Instance.clipNames.TryGetValue(clip, out var name) ? LoadClip(ClipFolder + name) : null;
+        AudioConfig.Instance.clipNames.TryGetValue(clip, out var name) ? LoadClip(ClipPath(name)) : null;
+
+    static readonly Dictionary<string, string> clipPaths = [];
+
+    // Every sale plays a sound: its path is put together once per name, not per play.
+    static string ClipPath(string? name)
+    {
+        if (name is null) return ClipFolder;
+        lock (clipPaths)
+        {
+            if (!clipPaths.TryGetValue(name, out var path)) clipPaths[name] = path = ClipFolder + name;
+            return path;
+        }
+    }
 
     /// <summary>The track's clip, or null when it has no configured name or file.</summary>
     public static SoundClip? GetBGM(BGM track) =>
@@ -108,7 +121,10 @@ public class AudioManager : GameBehaviour
     /// <summary>Plays the effect once over the effects already playing.</summary>
     public static void PlayClip(Clip clip, float volume = 1)
     {
-        if (Instance.HasPlayers) Instance.PlayEffect(GetClip(clip), clip.ToString(), volume);
+        if (!Instance.HasPlayers) return;
+        // The name is only needed for the line saying the clip is missing.
+        if (GetClip(clip) is { } sound) Instance.clip_audio!.PlayOneShot(sound, volume);
+        else NotFound(clip.ToString());
     }
 
     /// <summary>Plays the effect file of that name (under "AudioClips/clips/") once.</summary>
