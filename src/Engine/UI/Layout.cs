@@ -372,7 +372,7 @@ public static class LayoutPass
         var list = _objects ??= new List<SceneObject>();
         list.Clear();
         foreach (var root in World.Roots)
-            if (root.ActiveSelf) Gather(root, list);
+            if (root.ActiveSelf) Gather(root, list, false);
         Run(list);
     }
 
@@ -381,22 +381,30 @@ public static class LayoutPass
     {
         if (!root.IsAlive()) return;
         var list = new List<SceneObject>();
-        Gather(root.SceneObject, list);
+        Gather(root.SceneObject, list, null);
         Run(list);
     }
 
-    private static void Gather(SceneObject o, List<SceneObject> into)
+    // underCanvas: whether an ancestor holds a canvas, known when the walk starts at a world root; null asks
+    // each canvas (a subtree may start under inactive parents). Asking every nested canvas walked up to the
+    // root, twice per level, which made the walk quadratic in depth.
+    private static void Gather(SceneObject o, List<SceneObject> into, bool? underCanvas)
     {
         var comps = o.ComponentList;
+        bool hasCanvas = false;
         for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is not Canvas canvas) continue;
+            if (!canvas.IsDestroyed) hasCanvas = true;
             // Screen canvases are fitted before anything is laid out inside them.
-            if (comps[i] is Canvas { Enabled: true } canvas && canvas.IsRootCanvas) canvas.Fit();
+            if (canvas.Enabled && (underCanvas is { } under ? !under : canvas.IsRootCanvas)) canvas.Fit();
         }
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ILayoutElement or ILayoutController) { into.Add(o); break; }
+        // A parent counts as a canvas's parent when the parent query would see it.
+        bool? below = underCanvas is { } u ? u || (hasCanvas && (o.IsTemplate || !o.IsDestroyed)) : null;
         foreach (var child in o.Transform.ChildList)
-            if (child.SceneObject.ActiveSelf) Gather(child.SceneObject, into);
+            if (child.SceneObject.ActiveSelf) Gather(child.SceneObject, into, below);
     }
 
     private static void Run(List<SceneObject> objects)
