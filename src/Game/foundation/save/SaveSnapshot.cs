@@ -18,29 +18,42 @@ public sealed class SaveSnapshot
         Nodes = nodes;
     }
 
-    internal int RootId { get; }
-    internal ImmutableArray<SaveNode> Nodes { get; }
+    internal int RootId { get; private set; }
+    internal ImmutableArray<SaveNode> Nodes { get; private set; }
 
     /// <summary>Collects the member bags of every object reachable from <paramref name="root"/>.</summary>
     /// <exception cref="NotSupportedException">The graph holds a value outside the saved set.</exception>
-    public static SaveSnapshot Take(object root)
+    public static SaveSnapshot Take(object root) => Take(root, null);
+
+    /// <summary>
+    /// As <see cref="Take(object)"/>, refilling the nodes and arrays of <paramref name="reuse"/> where the graph
+    /// has kept its shape, so a save every few seconds makes next to nothing new. Pass only a snapshot of
+    /// <see cref="Take(object)"/> that nothing reads any more (its encoding has finished); it is changed.
+    /// </summary>
+    internal static SaveSnapshot Take(object root, SaveSnapshot? reuse)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var taker = new Taker();
+        // The walk's maps and lists keep their room from one save to the next.
+        var taker = SpareTaker ?? new Taker();
+        SpareTaker = null;
         var outer = Taking;
         Taking = taker;
         try
         {
-            return taker.Run(root);
+            return taker.Run(root, reuse);
         }
         finally
         {
             Taking = outer;
+            taker.Clear();
+            SpareTaker = taker;
         }
     }
 
     /// <summary>The snapshot being taken on this thread, if any.</summary>
     [ThreadStatic] private static Taker? Taking;
+
+    [ThreadStatic] private static Taker? SpareTaker;
 
     /// <summary>
     /// Lets <see cref="SerializeManager.Serialize"/> hand the tagged members of the object the snapshot is
@@ -63,14 +76,43 @@ public sealed class SaveSnapshot
         private object? _asking;
         private SerializationInfo? _bag;
         private int _directAt;
+        // The nodes of the snapshot being refilled, by id, and the entries of the one standing where this object's is made.
+        private SaveNode[] _old = [];
+        private SaveEntry[]? _oldEntries;
 
-        public SaveSnapshot Run(object root)
+        public SaveSnapshot Run(object root, SaveSnapshot? reuse)
         {
+            _old = reuse is null ? [] : ImmutableCollectionsMarshal.AsArray(reuse.Nodes) ?? [];
             int rootId = Ref(root);
-            while (_pending.TryDequeue(out var o)) _nodes[_ids[o]] = Build(o);
-            var nodes = new SaveNode[_nodes.Count];
+            // Nodes are built in id order, so each meets the node of the same id in the old snapshot.
+            while (_pending.TryDequeue(out var o))
+            {
+                int id = _ids[o];
+                _nodes[id] = Build(o, id < _old.Length ? _old[id] : null);
+            }
+            var nodes = _old.Length == _nodes.Count ? _old : new SaveNode[_nodes.Count];
             for (int i = 0; i < nodes.Length; i++) nodes[i] = _nodes[i]!;
-            return new SaveSnapshot(rootId, ImmutableCollectionsMarshal.AsImmutableArray(nodes));
+            if (reuse is null) return new SaveSnapshot(rootId, ImmutableCollectionsMarshal.AsImmutableArray(nodes));
+            reuse.RootId = rootId;
+            reuse.Nodes = ImmutableCollectionsMarshal.AsImmutableArray(nodes);
+            return reuse;
+        }
+
+        /// <summary>Forgets the walk; what it learnt of bags stays, the room of its maps and lists too.</summary>
+        public void Clear()
+        {
+            _ids.Clear();
+            _nodes.Clear();
+            _pending.Clear();
+            _kinds.Clear();
+            _plain.Clear();
+            _direct.Clear();
+            _entries.Clear();
+            _items.Clear();
+            _asking = null;
+            _bag = null;
+            _old = [];
+            _oldEntries = null;
         }
 
         public bool TakeMembers(object obj, SerializationInfo info)
@@ -97,11 +139,11 @@ public sealed class SaveSnapshot
             return id;
         }
 
-        /// <summary>A value kept as it is, or a reference to the node the object becomes.</summary>
-        private object? Value(object? v)
+        /// <summary>A value kept as it is, or a reference to the node the object becomes (<paramref name="old"/> when it is the same reference).</summary>
+        private object? Value(object? v, object? old = null)
         {
             if (v is null) return null;
-            if (v is Type) return IsPlainValue(v) ? v : new SaveRef(Ref(v));
+            if (v is Type) return IsPlainValue(v) ? v : Reference(v, old);
             var type = v.GetType();
             if (!_plain.TryGetValue(type, out var plain))
             {
@@ -113,10 +155,16 @@ public sealed class SaveSnapshot
                 }
                 _plain[type] = plain;
             }
-            return plain ? v : new SaveRef(Ref(v));
+            return plain ? v : Reference(v, old);
         }
 
-        private SaveNode Build(object o)
+        private object Reference(object v, object? old)
+        {
+            int id = Ref(v);
+            return old is SaveRef r && r.Id == id ? old : new SaveRef(id);
+        }
+
+        private SaveNode Build(object o, SaveNode? old)
         {
             var type = o.GetType();
             if (!_kinds.TryGetValue(type, out var kind))
@@ -127,24 +175,49 @@ public sealed class SaveSnapshot
             switch (kind)
             {
                 case ShapeKind.Saved:
-                    return new SavedObjectNode(type, Members((ISerializable)o, type));
+                {
+                    var was = old is SavedObjectNode s && s.Type == type ? s : null;
+                    _oldEntries = was is null ? null : ImmutableCollectionsMarshal.AsArray(was.Members);
+                    Members((ISerializable)o, type);
+                    var into = _oldEntries?.Length == _entries.Count ? _oldEntries : new SaveEntry[_entries.Count];
+                    _oldEntries = null;
+                    _entries.CopyTo(into);
+                    return was is not null && into == ImmutableCollectionsMarshal.AsArray(was.Members)
+                        ? was
+                        : new SavedObjectNode(type, ImmutableCollectionsMarshal.AsImmutableArray(into));
+                }
                 case ShapeKind.List or ShapeKind.Queue or ShapeKind.HashSet or ShapeKind.Array:
+                {
+                    var was = old is SequenceNode s && s.Type == type ? ImmutableCollectionsMarshal.AsArray(s.Items) : null;
                     _items.Clear();
-                    foreach (var item in (IEnumerable)o) _items.Add(Value(item));
+                    foreach (var item in (IEnumerable)o) _items.Add(Value(item, was is not null && _items.Count < was.Length ? was[_items.Count] : null));
+                    if (was is not null && was.Length == _items.Count)
+                    {
+                        _items.CopyTo(was);
+                        return old!;
+                    }
                     return new SequenceNode(type, [.. _items]);
+                }
                 case ShapeKind.Dictionary:
+                {
                     var map = (IDictionary)o;
-                    var entries = new KeyValuePair<object, object?>[map.Count];
+                    var was = old is MapNode m && m.Type == type ? ImmutableCollectionsMarshal.AsArray(m.Entries) : null;
+                    var entries = was is not null && was.Length == map.Count ? was : new KeyValuePair<object, object?>[map.Count];
                     int n = 0;
-                    foreach (DictionaryEntry e in map) entries[n++] = new(Value(e.Key)!, Value(e.Value));
-                    return new MapNode(type, ImmutableCollectionsMarshal.AsImmutableArray(entries));
+                    foreach (DictionaryEntry e in map)
+                    {
+                        var before = was is not null && n < was.Length ? was[n] : default;
+                        entries[n++] = new(Value(e.Key, before.Key)!, Value(e.Value, before.Value));
+                    }
+                    return entries == was ? old! : new MapNode(type, ImmutableCollectionsMarshal.AsImmutableArray(entries));
+                }
                 default:
                     throw new NotSupportedException($"{type} cannot be saved as an object of its own.");
             }
         }
 
-        /// <summary>The bag's entries in bag order, null values left out; the members handed over directly stand where the object asked for them.</summary>
-        private ImmutableArray<SaveEntry> Members(ISerializable o, Type type)
+        /// <summary>The bag's entries in bag order, null values left out, into <see cref="_entries"/>; the members handed over directly stand where the object asked for them.</summary>
+        private void Members(ISerializable o, Type type)
         {
             if (!_bags.Remove(type, out var info)) info = SaveBag.Create(type);
             _asking = o;
@@ -176,16 +249,21 @@ public sealed class SaveSnapshot
                 foreach (var e in info)
                 {
                     if (i++ == at) AddDirect();
-                    if (e.Value is not null) _entries.Add(new SaveEntry(e.Name, Value(e.Value)!));
+                    if (e.Value is not null) Add(e.Name, e.Value);
                 }
                 if (at == count) AddDirect();
             }
-            return [.. _entries];
         }
 
         private void AddDirect()
         {
-            foreach (var (name, value) in _direct) _entries.Add(new SaveEntry(name, Value(value)!));
+            foreach (var (name, value) in _direct) Add(name, value);
+        }
+
+        private void Add(string name, object value)
+        {
+            var old = _oldEntries is { } was && _entries.Count < was.Length ? was[_entries.Count].Value : null;
+            _entries.Add(new SaveEntry(name, Value(value, old)!));
         }
 
         /// <summary>A name in the bag and among the tagged members is refused, as the bag itself refuses a name twice.</summary>

@@ -12,7 +12,8 @@ using Lantern;
 /// fresh, and periodic saves carry a sequence number so an older encoding never replaces a newer text.
 /// Use from the main thread: set <see cref="Preferences"/>, <see cref="DataFolder"/> and
 /// <see cref="ExpectedRoot"/> once, load with <see cref="LoadFromPreferences"/> then
-/// <see cref="LoadDataAsync"/>, save with <see cref="SaveToPreferencesAsync"/> every few seconds and
+/// <see cref="LoadDataAsync"/>, save with <see cref="SaveToPreferencesAsync"/> every few seconds (its text is stored off the main
+/// thread, so <see cref="Preferences"/> must take texts from any thread) and
 /// <see cref="SaveToPreferences"/> on pause and quit.
 /// </remarks>
 public sealed partial class SerializeManager
@@ -57,9 +58,18 @@ public sealed partial class SerializeManager
     /// <summary>Takes a snapshot on the calling thread and encodes it on a background task.</summary>
     public Task<byte[]?> SerializeToBytesAsync(object root)
     {
-        var snapshot = Snapshot(root);
-        return snapshot is null ? Task.FromResult<byte[]?>(null) : RunEncoding(() => Encode(snapshot));
+        // The last snapshot whose encoding has finished is refilled; while one still encodes, a new one is made.
+        var snapshot = Snapshot(root, Interlocked.Exchange(ref _spare, null));
+        if (snapshot is null) return Task.FromResult<byte[]?>(null);
+        return RunEncoding(() =>
+        {
+            var bytes = Encode(snapshot);
+            Volatile.Write(ref _spare, snapshot);
+            return bytes;
+        });
     }
+
+    private SaveSnapshot? _spare;
 
     /// <summary>Encodes on the calling thread and stores the Base64 text under <paramref name="key"/>.</summary>
     public bool SaveToPreferences(object root, string key)
@@ -76,7 +86,9 @@ public sealed partial class SerializeManager
     public async Task<bool> SaveToPreferencesAsync(object root, string key)
     {
         long sequence = NextSequence();
-        var bytes = await SerializeToBytesAsync(root);
+        // The text is made and stored where the encoding finished, so the main thread never builds the
+        // large Base64 string; the store takes it under its lock and the sequence keeps the newest text.
+        var bytes = await SerializeToBytesAsync(root).ConfigureAwait(false);
         return bytes is not null && Store(key, sequence, bytes);
     }
 
@@ -100,11 +112,13 @@ public sealed partial class SerializeManager
     }
 
     /// <summary>A plain copy of the saved members of the graph; nothing on failure.</summary>
-    public static SaveSnapshot? Snapshot(object root)
+    public static SaveSnapshot? Snapshot(object root) => Snapshot(root, null);
+
+    private static SaveSnapshot? Snapshot(object root, SaveSnapshot? reuse)
     {
         try
         {
-            return SaveSnapshot.Take(root);
+            return SaveSnapshot.Take(root, reuse);
         }
         catch (Exception e)
         {
