@@ -6,7 +6,12 @@ namespace Tests.Save;
 /// <summary>A snapshot refilled from the last one must encode exactly as a fresh one, whatever changed between them.</summary>
 public class SnapshotReuseTests
 {
-    public SnapshotReuseTests() => Fixtures.Register();
+    public SnapshotReuseTests()
+    {
+        Fixtures.Register();
+        // The first snapshot reads by reflection, the refilled ones through the typed readers.
+        SaveMember.ReadersAtOnce = true;
+    }
 
     public static TheoryData<string> Changes => new(ChangeBy.Keys);
 
@@ -69,6 +74,31 @@ public class SnapshotReuseTests
         var back = Fixtures.Sample();
         var again = SaveSnapshot.Take(back, refilled);
         Assert.Equal(Fresh(back), NrbfSaveWriter.Encode(again));
+    }
+
+    public static TheoryData<string> EqualButNotSame => new(Twins.Keys);
+
+    // Values Equals calls equal that save differently: the refilled snapshot must not keep the old one.
+    private static readonly Dictionary<string, (Action<Holder> Before, Action<Holder> After)> Twins = new()
+    {
+        ["a float field turns to minus zero"] = (h => h.ratio = 0f, h => h.ratio = -0f),
+        ["a double property turns to minus zero"] = (h => h.shelves[0].items[0]!.Timer = 0.0, h => h.shelves[0].items[0]!.Timer = -0.0),
+        ["a date keeps its ticks and changes its kind"] = (
+            h => h.LastLeaveTime = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc),
+            h => h.LastLeaveTime = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local)),
+        ["a generic field's number turns to minus zero"] = (h => h.exp.Value = 0.0, h => h.exp.Value = -0.0),
+    };
+
+    [Theory]
+    [MemberData(nameof(EqualButNotSame))]
+    public void A_value_equal_to_the_last_one_but_saved_differently_is_taken_anew(string change)
+    {
+        var h = Fixtures.Sample();
+        Twins[change].Before(h);
+        var last = SaveSnapshot.Take(h);
+        SaveSnapshot.Take(h, last); // the typed readers now read
+        Twins[change].After(h);
+        Assert.Equal(Fresh(h), NrbfSaveWriter.Encode(SaveSnapshot.Take(h, last)));
     }
 
     [Fact]

@@ -23,14 +23,19 @@ public sealed class SaveSnapshot
 
     /// <summary>Collects the member bags of every object reachable from <paramref name="root"/>.</summary>
     /// <exception cref="NotSupportedException">The graph holds a value outside the saved set.</exception>
-    public static SaveSnapshot Take(object root) => Take(root, null);
+    public static SaveSnapshot Take(object root) => Take(root, null, keepObjects: false);
+
+    // Which object each node was made of, for the save that refills this snapshot (only the periodic save's have it).
+    private Dictionary<object, int>? _objects;
 
     /// <summary>
     /// As <see cref="Take(object)"/>, refilling the nodes and arrays of <paramref name="reuse"/> where the graph
     /// has kept its shape, so a save every few seconds makes next to nothing new. Pass only a snapshot of
     /// <see cref="Take(object)"/> that nothing reads any more (its encoding has finished); it is changed.
     /// </summary>
-    internal static SaveSnapshot Take(object root, SaveSnapshot? reuse)
+    internal static SaveSnapshot Take(object root, SaveSnapshot? reuse) => Take(root, reuse, keepObjects: true);
+
+    private static SaveSnapshot Take(object root, SaveSnapshot? reuse, bool keepObjects)
     {
         ArgumentNullException.ThrowIfNull(root);
         // The walk's maps and lists keep their room from one save to the next.
@@ -40,7 +45,7 @@ public sealed class SaveSnapshot
         Taking = taker;
         try
         {
-            return taker.Run(root, reuse);
+            return taker.Run(root, reuse, keepObjects);
         }
         finally
         {
@@ -55,6 +60,8 @@ public sealed class SaveSnapshot
 
     [ThreadStatic] private static Taker? SpareTaker;
 
+    [ThreadStatic] private static object?[]? RefBoxes;
+
     /// <summary>
     /// Lets <see cref="SerializeManager.Serialize"/> hand the tagged members of the object the snapshot is
     /// asking straight to the snapshot rather than through its bag. False when this call is not that.
@@ -62,9 +69,9 @@ public sealed class SaveSnapshot
     internal static bool TryTakeMembers(object obj, SerializationInfo info) => Taking?.TakeMembers(obj, info) ?? false;
 
     /// <summary>One walk of the graph. Bags are asked for in the platform's way, but one bag of each class is handed round while objects leave it empty.</summary>
-    private sealed class Taker
+    private sealed class Taker : IItemSink
     {
-        private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
+        private Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
         private readonly List<SaveNode?> _nodes = [];
         private readonly Queue<object> _pending = new();
         private readonly Dictionary<Type, SerializationInfo> _bags = [];
@@ -80,22 +87,32 @@ public sealed class SaveSnapshot
         private SaveNode[] _old = [];
         private SaveEntry[]? _oldEntries;
 
-        public SaveSnapshot Run(object root, SaveSnapshot? reuse)
+        public SaveSnapshot Run(object root, SaveSnapshot? reuse, bool keepObjects)
         {
             _old = reuse is null ? [] : ImmutableCollectionsMarshal.AsArray(reuse.Nodes) ?? [];
+            var oldIds = reuse?._objects;
             int rootId = Ref(root);
-            // Nodes are built in id order, so each meets the node of the same id in the old snapshot.
             while (_pending.TryDequeue(out var o))
             {
                 int id = _ids[o];
-                _nodes[id] = Build(o, id < _old.Length ? _old[id] : null);
+                // Each object meets the node it made last time, wherever customers coming and going moved it;
+                // without that record, the node of the same id.
+                int was = oldIds is null ? id : oldIds.GetValueOrDefault(o, -1);
+                _nodes[id] = Build(o, was >= 0 && was < _old.Length ? _old[was] : null);
             }
             var nodes = _old.Length == _nodes.Count ? _old : new SaveNode[_nodes.Count];
             for (int i = 0; i < nodes.Length; i++) nodes[i] = _nodes[i]!;
-            if (reuse is null) return new SaveSnapshot(rootId, ImmutableCollectionsMarshal.AsImmutableArray(nodes));
-            reuse.RootId = rootId;
-            reuse.Nodes = ImmutableCollectionsMarshal.AsImmutableArray(nodes);
-            return reuse;
+            var snapshot = reuse ?? new SaveSnapshot(rootId, default);
+            snapshot.RootId = rootId;
+            snapshot.Nodes = ImmutableCollectionsMarshal.AsImmutableArray(nodes);
+            if (keepObjects)
+            {
+                // The snapshot keeps this walk's map; the walk takes the old one, to be emptied.
+                var mine = _ids;
+                _ids = snapshot._objects ?? new(ReferenceEqualityComparer.Instance);
+                snapshot._objects = mine;
+            }
+            return snapshot;
         }
 
         /// <summary>Forgets the walk; what it learnt of bags stays, the room of its maps and lists too.</summary>
@@ -113,6 +130,9 @@ public sealed class SaveSnapshot
             _bag = null;
             _old = [];
             _oldEntries = null;
+            _oldItems = null;
+            _oldPairs = _pairs = null;
+            _key = null;
         }
 
         public bool TakeMembers(object obj, SerializationInfo info)
@@ -122,9 +142,42 @@ public sealed class SaveSnapshot
             foreach (var m in SaveMembers.Of(obj.GetType()))
             {
                 if (m.Tag.deprecated) continue;
-                if (m.GetValue(obj) is { } value) _direct.Add((m.Key, value));
+                if (m.GetValue(obj, OldDirect(m.Key)) is { } value) _direct.Add((m.Key, value));
             }
             return true;
+        }
+
+        /// <summary>The last save's value of the member about to be handed over directly, when it stood at the same place.</summary>
+        private object? OldDirect(string key)
+        {
+            int at = _directAt + _direct.Count;
+            return _oldEntries is { } was && at < was.Length && was[at].Name == key ? was[at].Value : null;
+        }
+
+        // Items of the collection being walked: the last save's items (a map's as pairs), how many came, a map's key waiting for its value.
+        private object?[]? _oldItems;
+        private KeyValuePair<object, object?>[]? _oldPairs, _pairs;
+        private int _itemCount;
+        private object? _key;
+
+        object? IItemSink.Old
+        {
+            get
+            {
+                if (_pairs is null) return _oldItems is { } was && _itemCount < was.Length ? was[_itemCount] : null;
+                int pair = _itemCount / 2;
+                if (_oldPairs is not { } old || pair >= old.Length) return null;
+                return _itemCount % 2 == 0 ? old[pair].Key : old[pair].Value;
+            }
+        }
+
+        void IItemSink.Add(object? item)
+        {
+            var value = Value(item, ((IItemSink)this).Old);
+            if (_pairs is null) _items.Add(value);
+            else if (_itemCount % 2 == 0) _key = value;
+            else _pairs[_itemCount / 2] = new(_key!, value);
+            _itemCount++;
         }
 
         private int Ref(object o)
@@ -161,7 +214,11 @@ public sealed class SaveSnapshot
         private object Reference(object v, object? old)
         {
             int id = Ref(v);
-            return old is SaveRef r && r.Id == id ? old : new SaveRef(id);
+            if (old is SaveRef r && r.Id == id) return old;
+            // A reference is only its id: one box per id serves every snapshot.
+            var boxes = RefBoxes ??= new object[256];
+            if (id >= boxes.Length) Array.Resize(ref RefBoxes, Math.Max(id + 1, boxes.Length * 2));
+            return RefBoxes[id] ??= new SaveRef(id);
         }
 
         private SaveNode Build(object o, SaveNode? old)
@@ -190,7 +247,11 @@ public sealed class SaveSnapshot
                 {
                     var was = old is SequenceNode s && s.Type == type ? ImmutableCollectionsMarshal.AsArray(s.Items) : null;
                     _items.Clear();
-                    foreach (var item in (IEnumerable)o) _items.Add(Value(item, was is not null && _items.Count < was.Length ? was[_items.Count] : null));
+                    _oldItems = was;
+                    _itemCount = 0;
+                    if (ItemsReader.For(type) is { } reader) reader.Read(o, this);
+                    else foreach (var item in (IEnumerable)o) ((IItemSink)this).Add(item);
+                    _oldItems = null;
                     if (was is not null && was.Length == _items.Count)
                     {
                         _items.CopyTo(was);
@@ -203,11 +264,23 @@ public sealed class SaveSnapshot
                     var map = (IDictionary)o;
                     var was = old is MapNode m && m.Type == type ? ImmutableCollectionsMarshal.AsArray(m.Entries) : null;
                     var entries = was is not null && was.Length == map.Count ? was : new KeyValuePair<object, object?>[map.Count];
-                    int n = 0;
-                    foreach (DictionaryEntry e in map)
+                    _oldPairs = was;
+                    _pairs = entries;
+                    _itemCount = 0;
+                    try
                     {
-                        var before = was is not null && n < was.Length ? was[n] : default;
-                        entries[n++] = new(Value(e.Key, before.Key)!, Value(e.Value, before.Value));
+                        if (ItemsReader.For(type) is { } reader) reader.Read(o, this);
+                        else
+                            foreach (DictionaryEntry e in map)
+                            {
+                                ((IItemSink)this).Add(e.Key);
+                                ((IItemSink)this).Add(e.Value);
+                            }
+                    }
+                    finally
+                    {
+                        _oldPairs = _pairs = null;
+                        _key = null;
                     }
                     return entries == was ? old! : new MapNode(type, ImmutableCollectionsMarshal.AsImmutableArray(entries));
                 }
