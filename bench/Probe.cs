@@ -23,7 +23,6 @@ internal static class Probe
         if (steady) SteadyFrameBench.Settle(shop);
         int frames = (int)(seconds * 60);
         var perFrame = new long[frames];
-        EventDispatcher.ScratchBytes.Clear(); ScratchAlloc.By.Clear(); Lantern.ScratchPhase.By.Clear();
         using var ticks = new AllocTicks();
         ticks.On = true;
         int gen0 = GC.CollectionCount(0);
@@ -44,9 +43,6 @@ internal static class Probe
                           $"{us:F1} us/frame, {ShopFixture.Step * 1e6 / us:F0}x real time, {(double)total / frames:F0} B/frame, {gen0} gen-0 collections");
         Console.WriteLine($"frames allocating nothing: {perFrame.Count(x => x == 0)} of {frames}; median {perFrame[frames / 2]} B, " +
                           $"90th {perFrame[frames * 9 / 10]} B, 99th {perFrame[frames * 99 / 100]} B, max {perFrame[^1]} B");
-        foreach (var (k, v) in EventDispatcher.ScratchBytes.OrderByDescending(x => x.Value.Bytes).Take(20)) Console.WriteLine($"  event {k}: {v.Bytes} B in {v.N}, {v.Bytes / v.N} each");
-        foreach (var (k, v) in ScratchAlloc.By.OrderByDescending(x => x.Value.Bytes).Take(30)) Console.WriteLine($"  site {k}: {v.Bytes} B in {v.N}, {v.Bytes / v.N} each");
-        foreach (var (k, v) in Lantern.ScratchPhase.By.OrderBy(x => x.Key)) Console.WriteLine($"  phase {k}: {v / frames} B/frame");
         lock (ticks.ByType)
             foreach (var (type, n) in ticks.ByType.OrderByDescending(x => x.Value).Take(15)) Console.WriteLine($"  sampled {type}: {n}");
         Console.WriteLine($"textures on the device: {texturesAtStart} at the start, {device.Textures.Count} at the end; " +

@@ -116,28 +116,28 @@ public static class Runtime
         InFrame = true;
         try
         {
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); Time.BeginFrame(); ScratchPhase.Add("00 Time.BeginFrame();", __t); }
+            Time.BeginFrame();
             if (!_startupDone) RunStartup();
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); Scenes.Step(); ScratchPhase.Add("02 Scenes.Step();", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); FramePhases.Run(FramePhase.Input); ScratchPhase.Add("03 FramePhases.Run(FramePhase.Input);", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); World.RunStarts(); ScratchPhase.Add("04 World.RunStarts();", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); RunFixedSteps(); ScratchPhase.Add("05 RunFixedSteps();", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); World.ForEachRunning(static s => s.InvokeUpdate()); ScratchPhase.Add("06 World.ForEachRunning(static s => s.Invok", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); _context!.Pump(); ScratchPhase.Add("07 _context!.Pump();", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); DelayedCalls.RunDue(); ScratchPhase.Add("08 DelayedCalls.RunDue();", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); World.RunTimedDestroys(); ScratchPhase.Add("09 World.RunTimedDestroys();", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); Routines.StepAll(endOfFrame: false); ScratchPhase.Add("10 Routines.StepAll(endOfFrame: false);", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); FramePhases.Run(FramePhase.Tweens); ScratchPhase.Add("11 FramePhases.Run(FramePhase.Tweens);", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); World.ForEachRunning(static s => s.InvokeLateUpdate()); ScratchPhase.Add("12 World.ForEachRunning(static s => s.Invok", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); FramePhases.Run(FramePhase.Layout); ScratchPhase.Add("13 FramePhases.Run(FramePhase.Layout);", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); FramePhases.Run(FramePhase.Render); ScratchPhase.Add("14 FramePhases.Run(FramePhase.Render);", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); Rendering.BuildAndRender(DrawList, Graphics); ScratchPhase.Add("15 Rendering.BuildAndRender(DrawList, Graph", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); Font.ResolveMissingGlyphs(); ScratchPhase.Add("16 Font.ResolveMissingGlyphs();", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); Routines.StepAll(endOfFrame: true); ScratchPhase.Add("17 Routines.StepAll(endOfFrame: true);", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); FramePhases.Run(FramePhase.EndOfFrame); ScratchPhase.Add("18 FramePhases.Run(FramePhase.EndOfFrame);", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); World.ProcessDestroys(); ScratchPhase.Add("19 World.ProcessDestroys();", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); FramePhases.Run(FramePhase.Audio); ScratchPhase.Add("20 FramePhases.Run(FramePhase.Audio);", __t); }
-            { long __t = GC.GetAllocatedBytesForCurrentThread(); World.CompactScripts(); ScratchPhase.Add("21 World.CompactScripts();", __t); }
+            Scenes.Step();
+            FramePhases.Run(FramePhase.Input);
+            World.RunStarts();
+            RunFixedSteps();
+            World.ForEachRunning(static s => s.InvokeUpdate());
+            _context!.Pump();
+            DelayedCalls.RunDue();
+            World.RunTimedDestroys();
+            Routines.StepAll(endOfFrame: false);
+            FramePhases.Run(FramePhase.Tweens);
+            World.ForEachRunning(static s => s.InvokeLateUpdate());
+            FramePhases.Run(FramePhase.Layout);
+            FramePhases.Run(FramePhase.Render);
+            Rendering.BuildAndRender(DrawList, Graphics);
+            Font.ResolveMissingGlyphs();
+            Routines.StepAll(endOfFrame: true);
+            FramePhases.Run(FramePhase.EndOfFrame);
+            World.ProcessDestroys();
+            FramePhases.Run(FramePhase.Audio);
+            World.CompactScripts();
         }
         finally { InFrame = false; }
     }
@@ -190,10 +190,4 @@ public static class Runtime
         try { a(); }
         catch (Exception ex) { Log.Exception(ex); }
     }
-}
-
-public static class ScratchPhase
-{
-    public static readonly System.Collections.Generic.Dictionary<string, long> By = new();
-    public static void Add(string k, long t) { By[k] = By.GetValueOrDefault(k) + GC.GetAllocatedBytesForCurrentThread() - t; }
 }

@@ -66,9 +66,7 @@ public abstract class Actor : GameBehaviour
         this.factory = factory;
         Transform.Position = customer.Pos;
         Transform.LocalScale = new Vector3(-1, 1, 1);
-        var t0 = ScratchAlloc.Now;
         var figure = Spawn(FigurePath(customer.actorId), actorRoot ?? Transform);
-        ScratchAlloc.Add("sd.spawnfigure", t0); t0 = ScratchAlloc.Now;
         model = figure?.GetComponent<ActorModel>();
         if (figure is not null && model is null) LogError("Guest figure " + customer.actorId + " has no ActorModel");
         if (model is not null)
@@ -80,9 +78,7 @@ public abstract class Actor : GameBehaviour
             UpdateBlasket();
             StartFade(model.SceneObject, customer.moveSpeed);
         }
-        ScratchAlloc.Add("sd.model", t0); t0 = ScratchAlloc.Now;
         UpdateEffect();
-        ScratchAlloc.Add("sd.effect", t0);
     }
 
     static readonly Dictionary<int, string> figurePaths = [];
@@ -267,11 +263,6 @@ public abstract class Actor : GameBehaviour
 
     public virtual void CheckOut()
     {
-        var t0 = ScratchAlloc.Now;
-        try { CheckOutScratch(); } finally { ScratchAlloc.Add("checkout", t0); }
-    }
-    void CheckOutScratch()
-    {
         if (customer is null) return;
         var e = GetModel<BuffModel>().GetValueByType(BuffModel.BuffType.EarningsMultiplied);
         double amount = (e + 1f) * customer.cost;
@@ -284,11 +275,6 @@ public abstract class Actor : GameBehaviour
     }
 
     public virtual void DestoryActor()
-    {
-        var t0 = ScratchAlloc.Now;
-        try { DestoryActorScratch(); } finally { ScratchAlloc.Add("leave", t0); }
-    }
-    void DestoryActorScratch()
     {
         StopWalk();
         factory?.actors.Remove(this);
@@ -329,10 +315,7 @@ public sealed class CustomerActor : Actor
         base.SetData(customer, factory);
         var last = factory.posTrans.Count - 1;
         leave ??= DestoryActor;
-        var t0 = ScratchAlloc.Now;
-        try {
         if (customer.nextIndex < factory.posTrans.Count) MoveToIndex(last, customer.moveSpeed, true, leave);
         else DoAction(leave, 0.1f);
-        } finally { ScratchAlloc.Add("sd.move", t0); }
     }
 }

@@ -59,18 +59,14 @@ public sealed class ActorFactory : GameBehaviour
     [ListenEventType(GameEvent.OnAddCustomer)]
     public CustomerActor? AddActor(Customer? customer)
     {
-        var t0 = ScratchAlloc.Now;
         if (customer is null)
         {
             customer = CreatCustomer();
             GetModel<GameModel>().AddCustomer(customer);
         }
-        ScratchAlloc.Add("customer", t0); t0 = ScratchAlloc.Now;
         var actor = SpawnFigure<CustomerActor>(CustomerPath);
-        ScratchAlloc.Add("spawn", t0); t0 = ScratchAlloc.Now;
         actors.Add(actor);
         actor.SetData(customer, this);
-        ScratchAlloc.Add("setdata", t0);
         return actor;
     }
 

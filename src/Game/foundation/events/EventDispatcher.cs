@@ -159,23 +159,9 @@ public sealed class EventDispatcher
     /// Calls the listeners of <paramref name="type"/>, highest priority first, until one returns true.
     /// A handler's own exception ends the dispatch and reaches the raiser unwrapped.
     /// </summary>
-    public static readonly Dictionary<object, (long Bytes, int N)> ScratchBytes = new();
-    static int scratchDepth;
     public void Dispatch(object type, params object?[]? args)
     {
         if (!events.TryGetValue(type, out var list)) return;
-        long scratchStart = GC.GetAllocatedBytesForCurrentThread();
-        scratchDepth++;
-        try { DispatchScratch(type, list, args); }
-        finally
-        {
-            scratchDepth--;
-            long b = GC.GetAllocatedBytesForCurrentThread() - scratchStart;
-            if (scratchDepth == 0) { var k = ScratchBytes.GetValueOrDefault(type); ScratchBytes[type] = (k.Bytes + b, k.N + 1); }
-        }
-    }
-    void DispatchScratch(object type, EventList list, object?[]? args)
-    {
         args ??= [];
         var watch = TimeManager.Instance;
         watch.StartWatch();

@@ -114,19 +114,15 @@ public sealed class PoolTemplate : GameBehaviour
 
     public SceneObject Spawn(Transform? parent)
     {
-        var t0 = ScratchAlloc.Now;
         waiting.RemoveAll(o => !o.IsAlive());
         var obj = waiting.Count > 0 ? waiting[0] : CreatObject();
         waiting.Remove(obj);
-        ScratchAlloc.Add("pool.take", t0); t0 = ScratchAlloc.Now;
         if (parent is not null)
         {
             obj.Transform.SetParent(parent, true);
             obj.Transform.LocalScale = Vector3.one;
         }
-        ScratchAlloc.Add("pool.parent", t0); t0 = ScratchAlloc.Now;
         obj.SetActive(true);
-        ScratchAlloc.Add("pool.active", t0); t0 = ScratchAlloc.Now;
         return obj;
     }
 

@@ -96,11 +96,6 @@ public class DoorAnimator : GameBehaviour
     [ListenEventType(GameEvent.OnAddCustomer)]
     public void AddActor()
     {
-        var t0 = ScratchAlloc.Now;
-        try { AddActorScratch(); } finally { ScratchAlloc.Add("door", t0); }
-    }
-    void AddActorScratch()
-    {
         tween?.PlayForward();
         if (closing) closing = false;
         else AudioManager.PlayClip(AudioManager.Clip.OpenDoor, 0.5f);
