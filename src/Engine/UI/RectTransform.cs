@@ -203,6 +203,7 @@ public sealed class RectTransform : Component
         foreach (var (rt, anchored) in p.Kept) rt.AnchoredPosition = anchored;
         p.Kept.Clear();
         _scratch!.Push(p.Kept);
+        LayoutPass.Touch(SceneObject);
     }
 
     private static void Capture(RectTransform parent, List<(RectTransform, Vector2)> into)
