@@ -55,7 +55,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         get => _localPosition;
         set
         {
-            if (_parent is { LayoutGroups: > 0 } && value != _localPosition) UI.LayoutPass.Touch(SceneObject);
+            if (_parent is { LayoutGroups: > 0 } && value != _localPosition) UI.LayoutPass.Moved(SceneObject);
             _localPosition = value;
             MarkDirty();
         }
@@ -141,7 +141,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (_parent is { LayoutGroups: > 0 } && position != _localPosition) UI.LayoutPass.Touch(SceneObject);
+        if (_parent is { LayoutGroups: > 0 } && position != _localPosition) UI.LayoutPass.Moved(SceneObject);
         _localPosition = position;
         LocalRotation = rotation;
     }

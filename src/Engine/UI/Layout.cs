@@ -398,6 +398,9 @@ public static class LayoutPass
     // frame lays out the whole world, as they expect.
     private static readonly HashSet<Component> Unknown = new(ReferenceEqualityComparer.Instance);
     private static bool _everything;
+    // While the frame's pass runs: what it moved, as it was before, and whether anything else was marked.
+    private static bool _running, _touchedInPass;
+    private static readonly List<(SceneObject o, ((Vector2, Vector2, Vector2, Vector2) rect, Vector3 position) state)> Before = new();
 
     private static void Sync()
     {
@@ -422,12 +425,29 @@ public static class LayoutPass
     internal static void Touch(SceneObject o)
     {
         if (o.IsTemplate) return;
+        if (_running) _touchedInPass = true;
+        Mark(o);
+    }
+
+    /// <summary>A rectangle or a position is about to change.</summary>
+    internal static void Moved(SceneObject o)
+    {
+        if (o.IsTemplate) return;
+        if (Mark(o) && _running) Before.Add((o, StateOf(o)));
+    }
+
+    private static bool Mark(SceneObject o)
+    {
         Sync();
         var t = o.Transform;
-        if (t.LayoutMark == _round) return;
+        if (t.LayoutMark == _round) return false;
         t.LayoutMark = _round;
         _marked.Add(o);
+        return true;
     }
+
+    private static ((Vector2, Vector2, Vector2, Vector2) rect, Vector3 position) StateOf(SceneObject o)
+        => (o.GetComponent<RectTransform>()?.LayoutState ?? default, o.Transform.LocalPosition);
 
     internal static void Touch(Component c)
     {
@@ -516,20 +536,36 @@ public static class LayoutPass
                 Objects.Clear();
                 foreach (var root in World.Roots)
                     if (root.ActiveSelf) Gather(root, Objects, false, fit: false);
-                Run(Objects);
+                RunMarking(Objects);
                 return;
             }
             if (marked.Count == 0) return;
             FindTops(marked);
             Objects.Clear();
             foreach (var top in TopList) Collect(top.SceneObject, Objects);
-            Run(Objects);
+            RunMarking(Objects);
         }
         finally
         {
             marked.Clear();
             Objects.Clear();
         }
+    }
+
+    // A pass that set things and set them back (a group sizes a child, then the child's fitter sizes it again
+    // as it was) left the world as it found it, so the next one would do the same: those objects stay unmarked.
+    private static void RunMarking(List<SceneObject> objects)
+    {
+        _running = true;
+        _touchedInPass = false;
+        Before.Clear();
+        try { Run(objects); }
+        finally { _running = false; }
+        if (_touchedInPass || Before.Count == 0) { Before.Clear(); return; }
+        foreach (var (o, state) in Before)
+            if (!o.IsDestroyed && StateOf(o) == state) o.Transform.LayoutMark = 0;
+        _marked.RemoveAll(static o => o.Transform.LayoutMark != _round);
+        Before.Clear();
     }
 
     // Root screen canvases are fitted before anything is laid out inside them.
