@@ -16,6 +16,10 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private Matrix4x4 _world;
     private bool _worldDirty = true;
 
+    // Kept by the layout pass: enabled groups (they read and place the children) and enabled layout
+    // components that do work on this object, and the last pass round this object was marked in.
+    internal int LayoutGroups, LayoutWorkers, LayoutMark;
+
     internal Transform() { }
 
     internal override bool CanDisable => false;
@@ -49,7 +53,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (_parent is { LayoutGroups: > 0 } && value != _localPosition) UI.LayoutPass.Moved(SceneObject);
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Written normalised; a zero quaternion becomes the identity.</summary>
@@ -132,6 +141,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (_parent is { LayoutGroups: > 0 } && position != _localPosition) UI.LayoutPass.Moved(SceneObject);
         _localPosition = position;
         LocalRotation = rotation;
     }
@@ -180,6 +190,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
         var scene = SceneObject.Scene;
         World.Changed();
+        var old = _parent;
         Unlink();
         _parent = parent;
         if (parent is null)
@@ -193,6 +204,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
             parent.ChildList.Add(this);
         }
         MarkDirty();
+        UI.LayoutPass.Reparented(this, old);
 
         if (worldPositionStays)
         {
@@ -214,6 +226,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     internal void DetachForDestroy()
     {
+        UI.LayoutPass.Reparented(this, _parent);
         Unlink();
         _parent = null;
     }
@@ -227,6 +240,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         World.Changed();
+        UI.LayoutPass.Touch(_parent.SceneObject);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
