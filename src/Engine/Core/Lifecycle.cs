@@ -26,6 +26,7 @@ internal static class Lifecycle
         else if (!shouldEnable && c.Life.EnableCalled)
         {
             c.Life.EnableCalled = false;
+            World.ScriptLeft();
             Guard(c, static x => x.InvokeDisable());
         }
         // Deactivation stops routines; disabling a script alone does not.
@@ -67,6 +68,7 @@ internal static class Lifecycle
                     if (c.Life.EnableCalled)
                     {
                         c.Life.EnableCalled = false;
+                        World.ScriptLeft();
                         Guard(c, static x => x.InvokeDisable());
                     }
             foreach (var o in all)
@@ -89,6 +91,7 @@ internal static class Lifecycle
         if (!owner.IsTemplate && c.Life.EnableCalled)
         {
             c.Life.EnableCalled = false;
+            World.ScriptLeft();
             Guard(c, static x => x.InvokeDisable());
         }
         if (!owner.IsTemplate) FinishComponent(c);
