@@ -18,7 +18,7 @@ public interface ISaveService
 
     /// <summary>
     /// Takes a snapshot of the graph now, on the calling (main) thread, encodes it on a background task and
-    /// stores the text under the key from there; false when nothing was stored.
+    /// stores the text under the key back on the main thread; false when nothing was stored.
     /// </summary>
     Task<bool> SaveSnapshotAsync(ModelManager root, string key);
 }

@@ -4,6 +4,5 @@ public interface ISaveTextStore
     /// <summary>The text under <paramref name="key"/>, or null when there is none.</summary>
     string? GetString(string key);
 
-    /// <summary>Keeps <paramref name="value"/> under <paramref name="key"/>; the periodic save calls it from a background task.</summary>
     void SetString(string key, string value);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.Serialization;
 using Lantern;
 
@@ -12,8 +13,7 @@ using Lantern;
 /// fresh, and periodic saves carry a sequence number so an older encoding never replaces a newer text.
 /// Use from the main thread: set <see cref="Preferences"/>, <see cref="DataFolder"/> and
 /// <see cref="ExpectedRoot"/> once, load with <see cref="LoadFromPreferences"/> then
-/// <see cref="LoadDataAsync"/>, save with <see cref="SaveToPreferencesAsync"/> every few seconds (its text is stored off the main
-/// thread, so <see cref="Preferences"/> must take texts from any thread) and
+/// <see cref="LoadDataAsync"/>, save with <see cref="SaveToPreferencesAsync"/> every few seconds and
 /// <see cref="SaveToPreferences"/> on pause and quit.
 /// </remarks>
 public sealed partial class SerializeManager
@@ -56,7 +56,10 @@ public sealed partial class SerializeManager
     }
 
     /// <summary>Takes a snapshot on the calling thread and encodes it on a background task.</summary>
-    public Task<byte[]?> SerializeToBytesAsync(object root)
+    public Task<byte[]?> SerializeToBytesAsync(object root) => EncodeInBackground(root, null);
+
+    /// <summary>As <see cref="SerializeToBytesAsync"/>; with <paramref name="text"/>, its Base64 text is made there too.</summary>
+    private Task<byte[]?> EncodeInBackground(object root, StrongBox<string?>? text)
     {
         // The last snapshot whose encoding has finished is refilled; while one still encodes, a new one is made.
         var snapshot = Snapshot(root, Interlocked.Exchange(ref _spare, null));
@@ -65,6 +68,7 @@ public sealed partial class SerializeManager
         {
             var bytes = Encode(snapshot);
             Volatile.Write(ref _spare, snapshot);
+            if (bytes is not null && text is not null) text.Value = Convert.ToBase64String(bytes);
             return bytes;
         });
     }
@@ -76,7 +80,7 @@ public sealed partial class SerializeManager
     {
         long sequence = NextSequence();
         var bytes = SerializeToBytes(root);
-        return bytes is not null && Store(key, sequence, bytes);
+        return bytes is not null && Store(key, sequence, Convert.ToBase64String(bytes));
     }
 
     /// <summary>
@@ -86,10 +90,10 @@ public sealed partial class SerializeManager
     public async Task<bool> SaveToPreferencesAsync(object root, string key)
     {
         long sequence = NextSequence();
-        // The text is made and stored where the encoding finished, so the main thread never builds the
-        // large Base64 string; the store takes it under its lock and the sequence keeps the newest text.
-        var bytes = await SerializeToBytesAsync(root).ConfigureAwait(false);
-        return bytes is not null && Store(key, sequence, bytes);
+        // The large Base64 string is made with the encoding, off the main thread.
+        var text = new StrongBox<string?>();
+        var bytes = await EncodeInBackground(root, text);
+        return bytes is not null && Store(key, sequence, text.Value ?? Convert.ToBase64String(bytes));
     }
 
     /// <summary>Encodes and writes a stream file, replacing the old one only once the new one is complete.</summary>
@@ -145,7 +149,7 @@ public sealed partial class SerializeManager
 
     private long NextSequence() => Interlocked.Increment(ref _issuedSequence);
 
-    private bool Store(string key, long sequence, byte[] bytes)
+    private bool Store(string key, long sequence, string text)
     {
         if (Preferences is not { } store)
         {
@@ -161,7 +165,7 @@ public sealed partial class SerializeManager
                     Log.Info($"Save {sequence} of {key} finished after save {newest}; the newer text stays.");
                     return false;
                 }
-                store.SetString(key, Convert.ToBase64String(bytes));
+                store.SetString(key, text);
                 _storedSequence[key] = sequence;
             }
             return true;
