@@ -28,6 +28,7 @@ internal static class Lifecycle
         {
             c.Life.EnableCalled = false;
             UI.LayoutPass.EnableChanged(c, false);
+            World.ScriptLeft();
             Guard(c, static x => x.InvokeDisable());
         }
         // Deactivation stops routines; disabling a script alone does not.
@@ -70,6 +71,7 @@ internal static class Lifecycle
                     {
                         c.Life.EnableCalled = false;
                         UI.LayoutPass.EnableChanged(c, false);
+                        World.ScriptLeft();
                         Guard(c, static x => x.InvokeDisable());
                     }
             foreach (var o in all)
@@ -93,6 +95,7 @@ internal static class Lifecycle
         {
             c.Life.EnableCalled = false;
             UI.LayoutPass.EnableChanged(c, false);
+            World.ScriptLeft();
             Guard(c, static x => x.InvokeDisable());
         }
         if (!owner.IsTemplate) FinishComponent(c);

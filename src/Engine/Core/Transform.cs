@@ -15,6 +15,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private Vector3 _localScale = Vector3.one;
     private Matrix4x4 _world;
     private bool _worldDirty = true;
+    // The inverse of _world, made when first asked for after the world matrix changed.
+    private Matrix4x4 _worldInverse;
+    private bool _inverseDirty = true;
 
     // Kept by the layout pass: enabled groups (they read and place the children) and enabled layout
     // components that do work on this object, and the last pass round this object was marked in.
@@ -113,12 +116,25 @@ public sealed class Transform : Component, IEnumerable<Transform>
                 var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
                 _world = _parent is null ? local : _parent.LocalToWorldMatrix * local;
                 _worldDirty = false;
+                _inverseDirty = true;
             }
             return _world;
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.inverse;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var world = LocalToWorldMatrix;
+            if (_inverseDirty)
+            {
+                _worldInverse = world.inverse;
+                _inverseDirty = false;
+            }
+            return _worldInverse;
+        }
+    }
 
     public Vector3 Right { get => Rotation * Vector3.right; set => Rotation = Quaternion.FromToRotation(Vector3.right, value); }
     public Vector3 Up { get => Rotation * Vector3.up; set => Rotation = Quaternion.FromToRotation(Vector3.up, value); }
