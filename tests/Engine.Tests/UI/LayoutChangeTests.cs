@@ -47,7 +47,8 @@ public class LayoutChangeTests : EngineTest
     // hidden one, and three nested fitted columns around a text, which take frames to settle.
     private static Ui Build(bool wholePass)
     {
-        HeadlessHost.Start();
+        // No draw list, so the canvases are fitted by the layout step alone, as in the headless game.
+        HeadlessHost.Start().graphics.KeepsLists = false;
         var camObject = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = camObject.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -124,6 +125,10 @@ public class LayoutChangeTests : EngineTest
         { "canvas pixels per unit", true },
         { "screen resized", true },
         { "camera moved", true },
+        { "camera zoomed", true },
+        { "canvas given its own camera", true },
+        { "canvas reference resolution", true },
+        { "canvas moved by code", false },
     };
 
     private static void Apply(string change, Ui ui)
@@ -150,6 +155,14 @@ public class LayoutChangeTests : EngineTest
             case "canvas pixels per unit": ui.Canvas.ReferencePixelsPerUnit = 50; break;
             case "screen resized": Runtime.SetScreenSize(900, 1280); break;
             case "camera moved": ui.Camera.Transform.Position = new Vector3(4, -2, -10); break;
+            case "camera zoomed": ui.Camera.OrthographicSize *= 1.5f; break;
+            case "canvas given its own camera":
+                var other = new SceneObject("Side Camera").AddComponent<Camera>();
+                other.Transform.Position = new Vector3(20, 0, -10);
+                ui.Canvas.WorldCamera = other;
+                break;
+            case "canvas reference resolution": ui.Canvas.ReferenceResolution = new Vector2(1080, 1920); break;
+            case "canvas moved by code": ui.Canvas.Transform.Position += new Vector3(3, 3, 0); break;
         }
     }
 
