@@ -393,8 +393,6 @@ public static class LayoutPass
     private static readonly List<SceneObject> Objects = new();
     private static readonly List<Canvas> Canvases = new();
     private static readonly List<Canvas> RootCanvases = new();
-    // What each root canvas's last fit read and left, so an unchanged one is not fitted again.
-    private static readonly List<FitInputs> Fitted = new();
     private static bool _canvasesStale;
     // Layout types the engine does not know may read and write anything: while one is enabled every
     // frame lays out the whole world, as they expect.
@@ -412,7 +410,6 @@ public static class LayoutPass
         _marked.Clear();
         Canvases.Clear();
         RootCanvases.Clear();
-        Fitted.Clear();
         Unknown.Clear();
         _everything = false;
     }
@@ -578,66 +575,10 @@ public static class LayoutPass
         {
             _canvasesStale = false;
             RootCanvases.Clear();
-            Fitted.Clear();
             foreach (var c in Canvases)
-                if (!UnderCanvas(c.Transform)) { RootCanvases.Add(c); Fitted.Add(default); }
+                if (!UnderCanvas(c.Transform)) RootCanvases.Add(c);
         }
-        for (int i = 0; i < RootCanvases.Count; i++)
-        {
-            var c = RootCanvases[i];
-            // A fit is a function of these: the same inputs over what it left would change nothing.
-            if (Fitted[i].Canvas == c && Fitted[i].Same(FitInputs.Of(c))) continue;
-            c.Fit();
-            Fitted[i] = FitInputs.Of(c);
-        }
-    }
-
-    /// <summary>Everything <see cref="Canvas.Fit"/> reads of a root canvas, its camera and the screen.</summary>
-    private readonly struct FitInputs
-    {
-        public readonly Canvas? Canvas;
-        private readonly Camera? _camera;
-        private readonly Vector3 _cameraPosition, _position, _scale, _parentScale;
-        private readonly Quaternion _cameraRotation, _rotation;
-        private readonly float _orthoSize, _match, _plane;
-        private readonly int _width, _height;
-        private readonly Vector2 _reference;
-        private readonly CanvasMode _mode;
-        private readonly (Vector2, Vector2, Vector2, Vector2) _rect;
-
-        private FitInputs(Canvas c)
-        {
-            Canvas = c;
-            _camera = c.EventCamera;
-            if (_camera is { } cam)
-            {
-                _cameraPosition = cam.Transform.Position;
-                _cameraRotation = cam.Transform.Rotation;
-                _orthoSize = cam.OrthographicSize;
-            }
-            _width = Screen.Width;
-            _height = Screen.Height;
-            _reference = c.ReferenceResolution;
-            _match = c.MatchWidthOrHeight;
-            _plane = c.PlaneDistance;
-            _mode = c.Mode;
-            _rect = c.RectTransform.LayoutState;
-            var t = c.Transform;
-            _position = t.Position;
-            _rotation = t.Rotation;
-            _scale = t.LocalScale;
-            _parentScale = t.ParentOrNull?.LossyScale ?? Vector3.one;
-        }
-
-        public static FitInputs Of(Canvas c) => new(c);
-
-        // Exact comparisons: a fit compares rotations loosely, so only exactly equal inputs are the same fit.
-        public bool Same(in FitInputs o)
-            => ReferenceEquals(_camera, o._camera) && _cameraPosition.Equals(o._cameraPosition) && _cameraRotation.Equals(o._cameraRotation)
-               && _orthoSize.Equals(o._orthoSize) && _width == o._width && _height == o._height && _reference.Equals(o._reference)
-               && _match.Equals(o._match) && _plane.Equals(o._plane) && _mode == o._mode && _rect == o._rect
-               && _position.Equals(o._position) && _rotation.Equals(o._rotation) && _scale.Equals(o._scale)
-               && _parentScale.Equals(o._parentScale);
+        for (int i = 0; i < RootCanvases.Count; i++) RootCanvases[i].Fit();
     }
 
     // An ancestor holds a canvas (enabled or not) as the parent query sees it on a live object.
