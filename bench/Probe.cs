@@ -26,6 +26,7 @@ internal static class Probe
         using var ticks = new AllocTicks();
         ticks.On = true;
         int gen0 = GC.CollectionCount(0);
+        double cpu = FrameStats.ThreadCpuMs();
         var watch = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
@@ -34,13 +35,14 @@ internal static class Probe
             perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         watch.Stop();
+        cpu = FrameStats.ThreadCpuMs() - cpu;
         ticks.On = false;
         gen0 = GC.CollectionCount(0) - gen0;
         double us = watch.Elapsed.TotalMilliseconds * 1000 / frames;
         long total = perFrame.Sum();
         Array.Sort(perFrame);
         Console.WriteLine($"customers {customers} (walking {ActorFactory.Instance?.Actors.Count}), effects {effects}: {frames} frames, " +
-                          $"{us:F1} us/frame, {ShopFixture.Step * 1e6 / us:F0}x real time, {(double)total / frames:F0} B/frame, {gen0} gen-0 collections");
+                          $"{us:F1} us/frame ({cpu * 1000 / frames:F1} us thread CPU), {ShopFixture.Step * 1e6 / us:F0}x real time, {(double)total / frames:F0} B/frame, {gen0} gen-0 collections");
         Console.WriteLine($"frames allocating nothing: {perFrame.Count(x => x == 0)} of {frames}; median {perFrame[frames / 2]} B, " +
                           $"90th {perFrame[frames * 9 / 10]} B, 99th {perFrame[frames * 99 / 100]} B, max {perFrame[^1]} B");
         lock (ticks.ByType)

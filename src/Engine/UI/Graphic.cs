@@ -146,6 +146,8 @@ public abstract class Graphic : UIComponent
     private MeshBuilder _mesh = new();
     private bool _dirty = true;
     private Rect _builtRect;
+    // The rectangle changes and world version the built rectangle was read at: while both stand it is current.
+    private int _rectChanges = -1, _rectVersion = -1;
     [ThreadStatic] private static List<IMeshModifier>? _modifiers;
 
     public Color Color
@@ -213,7 +215,13 @@ public abstract class Graphic : UIComponent
     {
         get
         {
-            var rect = RectTransform.Rect;
+            var rect = _builtRect;
+            if (_rectChanges != RectTransform.Changes || _rectVersion != World.Version)
+            {
+                rect = RectTransform.Rect;
+                _rectChanges = RectTransform.Changes;
+                _rectVersion = World.Version;
+            }
             if (_dirty || rect != _builtRect || MeshIsStale) Rebuild(rect);
             return _mesh;
         }

@@ -197,8 +197,12 @@ public sealed class RectTransform : Component
         return new Pending(kept, keepOwn, own);
     }
 
+    /// <summary>Counts changes of any rectangle (anchors, pivot, size): until it moves, every rectangle's size stands.</summary>
+    internal static int Changes;
+
     private void EndChange(in Pending p)
     {
+        Changes++;
         if (p.KeepOwn) AnchoredPosition = p.Own;
         foreach (var (rt, anchored) in p.Kept) rt.AnchoredPosition = anchored;
         p.Kept.Clear();
