@@ -47,6 +47,9 @@ public sealed class MeshBuilder
     public int IndexCount => _indices.Count;
     public IReadOnlyList<UIVertex> Vertices => _vertices;
     public IReadOnlyList<int> Indices => _indices;
+    // Read in place by the canvas as it draws.
+    internal ReadOnlySpan<UIVertex> VertexSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices);
+    internal ReadOnlySpan<int> IndexSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices);
 
     public void Clear()
     {
