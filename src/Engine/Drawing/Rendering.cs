@@ -229,7 +229,10 @@ internal sealed class SceneOrder
                     if (own is null && c != canvas && c.IsSortingRoot) own = c;
                     break;
                 case HitBox { Enabled: true }:
-                case Renderer { Enabled: true }:
+                    entries = true;
+                    break;
+                // A hit build takes no renderers: most components are scripts, and asking them costs.
+                case var c when _drawing && c is Renderer { Enabled: true }:
                     entries = true;
                     break;
             }
