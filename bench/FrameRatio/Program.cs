@@ -169,6 +169,7 @@ internal static class GameRun
         Console.Error.WriteLine($"device textures {device.TextureCount}, font loads {fonts.Loads}, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB, " +
             $"GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB, " +
             $"allocated {(GC.GetTotalAllocatedBytes() - allocStart) / (double)frames:F0} B/frame (all threads), gen-0 collections {GC.CollectionCount(0) - gen0Start}");
+        if (Environment.GetEnvironmentVariable("MEMORY_DETAIL") is { Length: > 0 } detail) MemoryDetail.Write(detail);
         shop.Stop();
         device.Dispose();
         Raylib.CloseWindow();

@@ -71,6 +71,18 @@ public static class Resources
     }
 
     /// <summary>
+    /// Lets the loaded images nothing has read or written go of their CPU copies, drawn or not yet drawn
+    /// (a first draw reads the file); gives how many let go.
+    /// </summary>
+    public static int LetGoOfImageCopies()
+    {
+        int count = 0;
+        foreach (var value in Cache.Values)
+            if (value is Texture2D texture && texture.LetGoOfCopy()) count++;
+        return count;
+    }
+
+    /// <summary>
     /// Drops the loaded assets that nothing outside the cache holds any more (a full collection tells) and
     /// gives how many went and how many stay. Templates and their objects are kept: they belong to scenes.
     /// </summary>

@@ -19,6 +19,10 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private Matrix4x4 _worldInverse;
     private bool _inverseDirty = true;
 
+    // Kept by the layout pass: enabled groups (they read and place the children) and enabled layout
+    // components that do work on this object, and the last pass round this object was marked in.
+    internal int LayoutGroups, LayoutWorkers, LayoutMark;
+
     internal Transform() { }
 
     internal override bool CanDisable => false;
@@ -54,6 +58,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         get => _localPosition;
         set
         {
+            if (_parent is { LayoutGroups: > 0 } && value != _localPosition) UI.LayoutPass.Moved(SceneObject);
             // Animations and walks write the same value frame after frame: the cached matrices below stay good.
             if (Same(_localPosition, value)) return;
             _localPosition = value;
@@ -222,6 +227,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
         var scene = SceneObject.Scene;
         World.Changed();
+        var old = _parent;
         Unlink();
         _parent = parent;
         if (parent is null)
@@ -235,6 +241,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
             parent.ChildList.Add(this);
         }
         MarkDirty();
+        UI.LayoutPass.Reparented(this, old);
 
         if (worldPositionStays)
         {
@@ -256,6 +263,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     internal void DetachForDestroy()
     {
+        UI.LayoutPass.Reparented(this, _parent);
         Unlink();
         _parent = null;
     }
@@ -269,6 +277,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         World.Changed();
+        UI.LayoutPass.Touch(_parent.SceneObject);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
