@@ -11,6 +11,8 @@ using Raylib_cs;
 //   FrameRatio [--frames N] [--rounds R] [--shape C,G,E]...   the comparison table
 //   FrameRatio --memory --frames 3600                         resident memory of both after that many frames (the default shop)
 //   FrameRatio game C G E DUMP FRAMES WARMUP [nodump]         one game run (used by the comparison)
+// Both programs keep freed C-heap memory as the desktop host does (see NativeHeap); FRAME_DEFAULT_HEAP=1 runs
+// both with glibc's default trimming instead. Each run prints its main-thread CPU split on stderr.
 var ci = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0] == "game")
 {
@@ -120,6 +122,7 @@ internal static class GameRun
 
     public static void Run(int customers, int goods, bool effects, string dumpPath, int frames, int warmup, bool dump)
     {
+        if (Environment.GetEnvironmentVariable("FRAME_DEFAULT_HEAP") != "1") NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Frame bench");
@@ -136,15 +139,19 @@ internal static class GameRun
         double cpuStart = 0;
         long last = 0, allocStart = 0;
         int gen0Start = 0;
+        double frameCpu = 0, presentCpu = 0;
         for (int f = -warmup; f < frames; f++)
         {
-            if (f == 0) { cpuStart = FrameStats.ThreadCpuMs(); last = Stopwatch.GetTimestamp(); allocStart = GC.GetTotalAllocatedBytes(); gen0Start = GC.CollectionCount(0); }
+            if (f == 0) { cpuStart = FrameStats.ThreadCpuMs(); last = Stopwatch.GetTimestamp(); allocStart = GC.GetTotalAllocatedBytes(); gen0Start = GC.CollectionCount(0); recorder.RenderCpu = 0; }
             if (f == frames - 1) recorder.KeepNext = true;
             RaylibInput.Read(snapshot, area);
             Input.BeginFrame(snapshot);
             Raylib.BeginDrawing();
+            double c0 = FrameStats.ThreadCpuMs();
             shop.Frame();
+            double c1 = FrameStats.ThreadCpuMs();
             Raylib.EndDrawing();
+            if (f >= 0) { frameCpu += c1 - c0; presentCpu += FrameStats.ThreadCpuMs() - c1; }
             if (f == frames - 1 && Environment.GetEnvironmentVariable("GAME_SHOT") is { Length: > 0 } shot) Raylib.TakeScreenshot(shot);
             if (f >= 0)
             {
@@ -156,6 +163,9 @@ internal static class GameRun
         double cpu = FrameStats.ThreadCpuMs() - cpuStart;
         if (dump) recorder.Dump(area, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Write(dumpPath);
         Console.WriteLine(FrameStats.Line(times, cpu));
+        if (dump)
+            Console.Error.WriteLine(FormattableString.Invariant(
+                $"main-thread cpu a frame: game {(frameCpu - recorder.RenderCpu) / frames:F3} ms, device {recorder.RenderCpu / frames:F3} ms, present {presentCpu / frames:F3} ms"));
         Console.Error.WriteLine($"device textures {device.TextureCount}, font loads {fonts.Loads}, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB, " +
             $"GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB, " +
             $"allocated {(GC.GetTotalAllocatedBytes() - allocStart) / (double)frames:F0} B/frame (all threads), gen-0 collections {GC.CollectionCount(0) - gen0Start}");
@@ -194,9 +204,14 @@ internal sealed class RecordingDevice(RaylibGraphicsDevice inner) : IGraphicsDev
         _textures.Remove(id.Value);
     }
 
+    /// <summary>Main-thread CPU spent in the real device's Render.</summary>
+    public double RenderCpu;
+
     public void Render(DrawList list)
     {
+        double c0 = FrameStats.ThreadCpuMs();
         inner.Render(list);
+        RenderCpu += FrameStats.ThreadCpuMs() - c0;
         if (!KeepNext) return;
         KeepNext = false;
         _kept.Clear();

@@ -30,8 +30,13 @@ internal static unsafe class RawProgram
         }
         """;
 
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int option, int value);
+
     public static void Run(FrameDump dump, int frames, int warmup)
     {
+        // The same C-heap setting as the game's desktop host, so the two are compared on equal terms.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("FRAME_DEFAULT_HEAP") != "1") MallOpt(-1, 128 << 20);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(dump.WindowWidth, dump.WindowHeight, "Raw baseline");
@@ -48,12 +53,16 @@ internal static unsafe class RawProgram
         var times = new List<double>(frames);
         double cpuStart = 0;
         long last = 0;
+        double drawCpu = 0, presentCpu = 0;
         for (int f = -warmup; f < frames; f++)
         {
             if (f == 0) { cpuStart = FrameStats.ThreadCpuMs(); last = Stopwatch.GetTimestamp(); }
             Raylib.BeginDrawing();
+            double c0 = FrameStats.ThreadCpuMs();
             Draw(dump, textures, grey, commands, verts);
+            double c1 = FrameStats.ThreadCpuMs();
             Raylib.EndDrawing();
+            if (f >= 0) { drawCpu += c1 - c0; presentCpu += FrameStats.ThreadCpuMs() - c1; }
             if (f == frames - 1 && Environment.GetEnvironmentVariable("RAW_SHOT") is { Length: > 0 } shot) Raylib.TakeScreenshot(shot);
             if (f >= 0)
             {
@@ -64,6 +73,7 @@ internal static unsafe class RawProgram
         }
         double cpu = FrameStats.ThreadCpuMs() - cpuStart;
         Console.WriteLine(FrameStats.Line(times, cpu));
+        Console.Error.WriteLine(FormattableString.Invariant($"main-thread cpu a frame: draw {drawCpu / frames:F3} ms, present {presentCpu / frames:F3} ms"));
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         Raylib.UnloadShader(grey);
         Raylib.CloseWindow();

@@ -103,6 +103,7 @@ internal static class DesktopHost
 
     private static int RunWindow(HostOptions options, string dataDir, IEngineLoop engine, TextWriter stderr)
     {
+        NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWindowWidth, DefaultWindowHeight, Title);

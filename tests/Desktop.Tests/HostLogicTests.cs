@@ -216,3 +216,13 @@ public class MinWindowSizeTests
             Assert.True(Letterbox.FitPixels(w, h).Scale * DesktopHost.SmallestTextSize >= DesktopHost.ReadableTextPixels);
     }
 }
+
+public class NativeHeapTests
+{
+    // A wrong entry point or signature would only show as a slow window; on glibc the setting must take.
+    [Fact]
+    public void The_heap_setting_takes_on_linux()
+    {
+        Assert.Equal(OperatingSystem.IsLinux(), NativeHeap.KeepFreedMemory());
+    }
+}

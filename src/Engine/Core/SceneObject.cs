@@ -115,6 +115,7 @@ public sealed class SceneObject : EngineObject
         if (_activeSelf == value) return;
         _activeSelf = value;
         World.Changed();
+        UI.LayoutPass.Touch(this);
         if (!IsTemplate && !IsDestroyed) Lifecycle.SyncTree(this);
     }
 

@@ -15,6 +15,13 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private Vector3 _localScale = Vector3.one;
     private Matrix4x4 _world;
     private bool _worldDirty = true;
+    // The inverse of _world, made when first asked for after the world matrix changed.
+    private Matrix4x4 _worldInverse;
+    private bool _inverseDirty = true;
+
+    // Kept by the layout pass: enabled groups (they read and place the children) and enabled layout
+    // components that do work on this object, and the last pass round this object was marked in.
+    internal int LayoutGroups, LayoutWorkers, LayoutMark;
 
     internal Transform() { }
 
@@ -49,7 +56,12 @@ public sealed class Transform : Component, IEnumerable<Transform>
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (_parent is { LayoutGroups: > 0 } && value != _localPosition) UI.LayoutPass.Moved(SceneObject);
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Written normalised; a zero quaternion becomes the identity.</summary>
@@ -104,12 +116,25 @@ public sealed class Transform : Component, IEnumerable<Transform>
                 var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
                 _world = _parent is null ? local : _parent.LocalToWorldMatrix * local;
                 _worldDirty = false;
+                _inverseDirty = true;
             }
             return _world;
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.inverse;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var world = LocalToWorldMatrix;
+            if (_inverseDirty)
+            {
+                _worldInverse = world.inverse;
+                _inverseDirty = false;
+            }
+            return _worldInverse;
+        }
+    }
 
     public Vector3 Right { get => Rotation * Vector3.right; set => Rotation = Quaternion.FromToRotation(Vector3.right, value); }
     public Vector3 Up { get => Rotation * Vector3.up; set => Rotation = Quaternion.FromToRotation(Vector3.up, value); }
@@ -132,6 +157,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (_parent is { LayoutGroups: > 0 } && position != _localPosition) UI.LayoutPass.Moved(SceneObject);
         _localPosition = position;
         LocalRotation = rotation;
     }
@@ -180,6 +206,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
         var scene = SceneObject.Scene;
         World.Changed();
+        var old = _parent;
         Unlink();
         _parent = parent;
         if (parent is null)
@@ -193,6 +220,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
             parent.ChildList.Add(this);
         }
         MarkDirty();
+        UI.LayoutPass.Reparented(this, old);
 
         if (worldPositionStays)
         {
@@ -214,6 +242,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     internal void DetachForDestroy()
     {
+        UI.LayoutPass.Reparented(this, _parent);
         Unlink();
         _parent = null;
     }
@@ -227,6 +256,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         World.Changed();
+        UI.LayoutPass.Touch(_parent.SceneObject);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

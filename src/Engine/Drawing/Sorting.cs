@@ -31,6 +31,7 @@ public static class SortingLayers
         if (existing >= 0 || string.IsNullOrEmpty(name)) return existing;
         int id = _nextId++;
         Ordered.Insert(Math.Clamp(position, 0, Ordered.Count), (id, name));
+        World.Changed(); // the layers after it sort later now
         return id;
     }
 

@@ -61,6 +61,8 @@ public static class Input
     public static Vector2 PointerPosition => Current.PointerPosition;
     public static Vector2 PointerDelta => _hasPrevious ? Current.PointerPosition - Previous.PointerPosition : Vector2.zero;
     public static float Wheel => Current.Wheel;
+    /// <summary>False until a host has fed a snapshot: a run that feeds none (a simulation) has no pointer.</summary>
+    public static bool HasPointer => _started;
     /// <summary>Characters typed this frame, in order.</summary>
     public static string InputString => Current.Typed;
 

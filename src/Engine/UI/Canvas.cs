@@ -36,7 +36,12 @@ public sealed class Canvas : Renderer
     /// <summary>0 scales with the width, 1 with the height, between blends them.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>Canvas units per world unit before scaling; sprite sizes are measured against it.</summary>
-    public float ReferencePixelsPerUnit { get; set; } = Screen.ReferencePixelsPerUnit;
+    public float ReferencePixelsPerUnit
+    {
+        get => _referencePixelsPerUnit;
+        set { if (_referencePixelsPerUnit != value) { _referencePixelsPerUnit = value; LayoutPass.Touch(this); } }
+    }
+    private float _referencePixelsPerUnit = Screen.ReferencePixelsPerUnit;
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -87,6 +92,9 @@ public sealed class Canvas : Renderer
 
     internal override void InvokeAwake() => UIRuntime.Ensure();
 
+    /// <summary>Counts fits that moved or resized a canvas: graphics gathered before one may have stale clips.</summary>
+    internal static int Refits;
+
     /// <summary>Fits a root screen canvas to its camera and the screen; other canvases are left alone.</summary>
     public void Fit()
     {
@@ -104,18 +112,18 @@ public sealed class Canvas : Renderer
         ScaleFactor = s;
         var rt = RectTransform;
         var size = new Vector2(sw / s, sh / s);
-        if (rt.SizeDelta != size || rt.AnchorMin != rt.AnchorMax) { rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f); rt.SizeDelta = size; }
+        if (rt.SizeDelta != size || rt.AnchorMin != rt.AnchorMax) { rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f); rt.SizeDelta = size; Refits++; }
         float unitsPerCanvasUnit = s / view.PixelsPerUnit;
         var t = Transform;
         var camPos = cam is null ? new Vector3(0, 0, -10) : cam.Transform.Position;
         var camRot = cam is null ? Quaternion.identity : cam.Transform.Rotation;
         var pos = camPos + camRot * new Vector3(0, 0, PlaneDistance);
-        if (t.Position != pos) t.Position = pos;
-        if (t.Rotation != camRot) t.Rotation = camRot;
+        if (t.Position != pos) { t.Position = pos; Refits++; }
+        if (t.Rotation != camRot) { t.Rotation = camRot; Refits++; }
         var scale = new Vector3(unitsPerCanvasUnit, unitsPerCanvasUnit, unitsPerCanvasUnit);
         var parentScale = t.ParentOrNull?.LossyScale ?? Vector3.one;
         scale = new Vector3(scale.x / NonZero(parentScale.x), scale.y / NonZero(parentScale.y), scale.z / NonZero(parentScale.z));
-        if (t.LocalScale != scale) t.LocalScale = scale;
+        if (t.LocalScale != scale) { t.LocalScale = scale; Refits++; }
     }
 
     private static float NonZero(float v) => v == 0f ? 1f : v;
@@ -125,7 +133,12 @@ public sealed class Canvas : Renderer
     {
         into.Clear();
         if (!IsSortingRoot) return;
-        // Groups above a nested sorting canvas still fade and block it.
+        Walk(SceneObject, ParentGroupState(), into);
+    }
+
+    /// <summary>What the groups above this canvas do to it: groups above a nested sorting canvas still fade and block it.</summary>
+    internal CanvasState ParentGroupState()
+    {
         float alpha = 1f;
         bool interactable = true, blocks = true;
         for (var t = Transform.ParentOrNull; t is not null; t = t.ParentOrNull)
@@ -144,18 +157,29 @@ public sealed class Canvas : Renderer
             }
             if (stop) break;
         }
-        var view = View.Of(EventCamera);
-        Walk(SceneObject, new CanvasState(null, alpha, interactable, blocks), view, into);
+        return new CanvasState(null, alpha, interactable, blocks);
     }
 
-    private void Walk(SceneObject o, CanvasState state, in View view, List<CanvasItem> into)
+    private void Walk(SceneObject o, CanvasState state, List<CanvasItem> into)
+    {
+        if (!Gather(o, ref state, into, null)) return;
+        var children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) Walk(children[i].SceneObject, state, into);
+    }
+
+    /// <summary>
+    /// One object of this canvas's tree: its groups and masks go into the state its children inherit, its
+    /// graphics into the list. False when the object is not this canvas's to draw: a nested sorting canvas
+    /// draws as its own unit, a disabled canvas hides what is under it.
+    /// </summary>
+    internal bool Gather(SceneObject o, ref CanvasState state, List<CanvasItem> into, SceneOrder? order)
     {
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            // A nested sorting canvas draws as its own unit; a disabled canvas hides what is under it.
-            if (c is Canvas nested && nested != this && (!nested.Enabled || nested.IsSortingRoot)) return;
+            if (c is Canvas nested && nested != this && (!nested.Enabled || nested.IsSortingRoot)) return false;
             if (c is CanvasGroup { Enabled: true } g)
             {
                 state.Alpha = g.IgnoreParentGroups ? g.Alpha : state.Alpha * g.Alpha;
@@ -169,11 +193,10 @@ public sealed class Canvas : Renderer
         {
             if (comps[i] is not RectMask { Enabled: true } || o.GetComponent<RectTransform>() is not { } mrt) continue;
             var r = mrt.GetScreenRect(EventCamera);
+            order?.NoteMask(mrt, this, r);
             state.Clip = state.Clip is { } old ? Intersect(old, r) : r;
         }
-        var children = o.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].SceneObject.ActiveSelf) Walk(children[i].SceneObject, state, view, into);
+        return true;
     }
 
     private static Rect Intersect(Rect a, Rect b)
@@ -183,12 +206,20 @@ public sealed class Canvas : Renderer
         return Rect.MinMaxRect(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
-    public override void Emit(DrawContext ctx)
+    public override void Emit(DrawContext ctx) => Emit(ctx, null);
+
+    /// <summary>Draws the graphics the scene walk gathered for this canvas, or gathers them now when it did not.</summary>
+    internal void Emit(DrawContext ctx, List<CanvasItem>? gathered)
     {
         if (!IsSortingRoot) return;
-        if (IsRootCanvas) Fit();
-        var items = _items ??= new List<CanvasItem>();
-        CollectItems(items);
+        if (IsRootCanvas)
+        {
+            int refits = Refits;
+            Fit();
+            if (Refits != refits) gathered = null; // the clips moved with the canvas
+        }
+        var items = gathered;
+        if (items is null) CollectItems(items = _items ??= new List<CanvasItem>());
         var view = View.Of(EventCamera);
         var stream = _stream ??= new List<UIVertex>();
         foreach (var item in items)
@@ -205,7 +236,7 @@ public sealed class Canvas : Renderer
             }
             Draw(ctx, view, g, item.State.Alpha, clip);
         }
-        items.Clear();
+        if (gathered is null) items.Clear();
     }
 
     private static void Draw(DrawContext ctx, View view, Graphic g, float alpha, RectInt? clip)

@@ -16,6 +16,7 @@ public sealed class EventSystem : Script
     private SceneObject? _lastPress;
     private bool _selecting;
     private bool _hasPosition;
+    private bool _hasCast;
     // What the last raycast saw: the world's version and the screen size.
     private int _hitVersion;
     private BaseEventData? _selectedData;
@@ -94,9 +95,11 @@ public sealed class EventSystem : Script
         var data = PointerData;
         var pos = Input.PointerPosition;
         // A still pointer over a scene whose hittable shape has not changed hits what it hit last frame; a held
-        // pointer is cast every frame, so drags see what is under them as things move.
-        bool again = !_hasPosition || pos != data.Position || Input.PointerDown || Input.PointerUp || Input.PointerHeld
-                     || Input.Wheel != 0f || World.Version != _hitVersion || _hitScreen != (Screen.Width, Screen.Height);
+        // pointer is cast every frame, so drags see what is under them as things move. Without a pointer (no
+        // host feeds input) nothing lies under it.
+        bool pointer = Input.HasPointer;
+        bool again = pointer && (!_hasCast || pos != data.Position || Input.PointerDown || Input.PointerUp || Input.PointerHeld
+                     || Input.Wheel != 0f || World.Version != _hitVersion || _hitScreen != (Screen.Width, Screen.Height));
         data.Delta = _hasPosition ? pos - data.Position : Vector2.zero;
         data.Position = pos;
         _hasPosition = true;
@@ -108,7 +111,9 @@ public sealed class EventSystem : Script
             UIRaycast.RaycastAll(pos, _hits);
             _hitVersion = World.Version;
             _hitScreen = (Screen.Width, Screen.Height);
+            _hasCast = true;
         }
+        else if (!pointer) _hits.Clear();
         data.PointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
         var over = data.PointerCurrentRaycast.Object;
 

@@ -81,32 +81,9 @@ public sealed class HitBox : Component
 /// </summary>
 public static class UIRaycast
 {
-    private struct Entry
-    {
-        public Canvas? Canvas;
-        public HitBox? Box;
-        public Unit? Group;
-        public int LayerOrder, Order, LayerId;
-        public float Depth;
-        public int Hierarchy;
-    }
-
-    private sealed class Unit { public readonly List<Entry> Entries = new(); }
-
-    private static readonly Comparison<Entry> Compare = static (a, b) =>
-    {
-        int c = a.LayerOrder.CompareTo(b.LayerOrder);
-        if (c != 0) return c;
-        c = a.Order.CompareTo(b.Order);
-        if (c != 0) return c;
-        c = b.Depth.CompareTo(a.Depth);
-        return c != 0 ? c : a.Hierarchy.CompareTo(b.Hierarchy);
-    };
-
-    [ThreadStatic] private static List<Unit>? _pool;
-    [ThreadStatic] private static List<Entry>? _flat;
+    // The raycast's own order, for when the draw list's no longer describes the world (or none was built).
+    [ThreadStatic] private static SceneOrder? _order;
     [ThreadStatic] private static List<CanvasItem>? _items;
-    private static int _used, _hierarchy;
 
     // Each with the engine run it was added in: a restarted engine drops its objects without disabling them.
     private static readonly List<(int Run, Func<Vector2, bool> Covers)> Overlays = new();
@@ -143,18 +120,25 @@ public static class UIRaycast
         if (screenPoint.x < 0 || screenPoint.y < 0 || screenPoint.x >= Screen.Width || screenPoint.y >= Screen.Height) return;
         if (float.IsNaN(screenPoint.x) || float.IsNaN(screenPoint.y)) return;
         if (IsUnderOverlay(screenPoint)) return;
-        var flat = _flat ??= new List<Entry>();
-        BuildOrder(flat);
-        var items = _items ??= new List<CanvasItem>();
+        var order = Rendering.ReusableOrder;
+        if (order is null)
+        {
+            order = _order ??= new SceneOrder();
+            if (!order.StillHolds()) order.Build(0, drawing: false);
+        }
+        var flat = order.Flat;
         var scene = SceneRaycaster.First;
+        // Graphics gathered by the walk stand until a canvas is fitted anew, which may move clips.
+        int refits = Canvas.Refits;
         for (int i = flat.Count - 1; i >= 0; i--)
         {
             var e = flat[i];
-            if (e.Canvas is { } canvas)
+            if (e.Renderer is Canvas canvas)
             {
                 if (canvas.GetComponent<GraphicRaycaster>() is not { IsActiveAndEnabled: true } module) continue;
                 if (canvas.IsRootCanvas) canvas.Fit();
-                canvas.CollectItems(items);
+                var items = Canvas.Refits == refits ? order.ItemsOf(e) : null;
+                if (items is null) canvas.CollectItems(items = _items ??= new List<CanvasItem>());
                 var cam = canvas.EventCamera;
                 for (int k = items.Count - 1; k >= 0; k--)
                 {
@@ -169,7 +153,7 @@ public static class UIRaycast
                         Index = results.Count, SortingLayer = canvas.SortingLayerId, SortingOrder = canvas.SortingOrder,
                     });
                 }
-                items.Clear();
+                if (items == _items) items.Clear();
             }
             else if (e.Box is { } box && scene is not null)
             {
@@ -180,79 +164,6 @@ public static class UIRaycast
                     Index = results.Count, SortingLayer = e.LayerId, SortingOrder = e.Order,
                 });
             }
-        }
-    }
-
-    /// <summary>Sorting units bottom first, the same walk the renderer makes.</summary>
-    private static void BuildOrder(List<Entry> flat)
-    {
-        flat.Clear();
-        _used = 0;
-        _hierarchy = 0;
-        var top = Rent();
-        foreach (var root in World.Roots)
-            if (root.ActiveSelf) Collect(root, top);
-        Flatten(top, flat);
-    }
-
-    private static Unit Rent()
-    {
-        var pool = _pool ??= new List<Unit>();
-        if (_used == pool.Count) pool.Add(new Unit());
-        var u = pool[_used++];
-        u.Entries.Clear();
-        return u;
-    }
-
-    private static void Collect(SceneObject o, Unit into)
-    {
-        int index = _hierarchy++;
-        var comps = o.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not SortingGroup { Enabled: true } g) continue;
-            var unit = Rent();
-            into.Entries.Add(new Entry
-            {
-                Group = unit, LayerOrder = SortingLayers.GetOrder(g.SortingLayerId), Order = g.SortingOrder,
-                Depth = o.Transform.Position.z, Hierarchy = index,
-            });
-            into = unit;
-            break;
-        }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case Canvas { Enabled: true } c when c.IsSortingRoot:
-                    into.Entries.Add(new Entry
-                    {
-                        Canvas = c, LayerOrder = SortingLayers.GetOrder(c.SortingLayerId), LayerId = c.SortingLayerId,
-                        Order = c.SortingOrder, Depth = c.SortDepth, Hierarchy = index,
-                    });
-                    break;
-                case HitBox { Enabled: true } box:
-                    var r = o.GetComponent<Renderer>();
-                    into.Entries.Add(new Entry
-                    {
-                        Box = box, LayerOrder = SortingLayers.GetOrder(r?.SortingLayerId ?? 0), LayerId = r?.SortingLayerId ?? 0,
-                        Order = r?.SortingOrder ?? 0, Depth = r?.SortDepth ?? o.Transform.Position.z, Hierarchy = index,
-                    });
-                    break;
-            }
-        }
-        var children = o.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].SceneObject.ActiveSelf) Collect(children[i].SceneObject, into);
-    }
-
-    private static void Flatten(Unit unit, List<Entry> flat)
-    {
-        unit.Entries.Sort(Compare);
-        foreach (var e in unit.Entries)
-        {
-            if (e.Group is not null) Flatten(e.Group, flat);
-            else flat.Add(e);
         }
     }
 }

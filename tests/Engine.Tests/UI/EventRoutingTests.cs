@@ -295,6 +295,21 @@ public class StillPointerTests : UiTest
     }
 
     [Fact]
+    public void A_run_fed_no_input_has_no_pointer_until_the_host_feeds_one()
+    {
+        Input.Reset();
+        var box = Counted("Corner");   // covers the screen's origin, where a pointer nobody fed would sit
+        box.RectTransform.AnchoredPosition = new Vector2(-360, -640);
+        var journal = new Journal();
+        box.SceneObject.AddComponent<EventProbe>().Journal = journal;
+        for (int i = 0; i < 3; i++) { Clock.Advance(1.0 / 60); Runtime.Frame(); }
+        Assert.Equal(0, box.Casts);
+        Assert.Null(Events.PointerData.PointerEnter);
+        Step();   // a snapshot with the pointer at the origin
+        Assert.Equal(["Corner:Enter"], journal);
+    }
+
+    [Fact]
     public void Hiding_what_a_still_pointer_is_over_hands_the_hover_to_what_lies_beneath()
     {
         var back = Counted("Back");
