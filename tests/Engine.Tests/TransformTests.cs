@@ -100,6 +100,9 @@ public class TransformTests : EngineTest
             () => parent.LocalScale = new Vector3(2, 0.5f, 1),
             () => parent.SetParent(null, true),
             () => parent.LocalPosition = new Vector3(-1, 4, 0),
+            () => parent.LocalScale = parent.LocalScale,
+            () => parent.SetLocalPositionAndRotation(new Vector3(2, 2, 0), parent.LocalRotation),
+            () => parent.LocalRotation = Quaternion.Euler(0, 0, 45),
         ];
         foreach (var change in changes)
         {

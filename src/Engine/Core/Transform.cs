@@ -60,6 +60,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
         set
         {
             if (_parent is { LayoutGroups: > 0 } && value != _localPosition) UI.LayoutPass.Moved(SceneObject);
+            // Animations and walks write the same value frame after frame: the cached matrices below stay good.
+            if (Same(_localPosition, value)) return;
             _localPosition = value;
             MarkDirty();
         }
@@ -69,13 +71,27 @@ public sealed class Transform : Component, IEnumerable<Transform>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value.normalized; MarkDirty(); }
+        set
+        {
+            var q = value.normalized;
+            if (BitConverter.SingleToInt32Bits(q.x) == BitConverter.SingleToInt32Bits(_localRotation.x)
+                && BitConverter.SingleToInt32Bits(q.y) == BitConverter.SingleToInt32Bits(_localRotation.y)
+                && BitConverter.SingleToInt32Bits(q.z) == BitConverter.SingleToInt32Bits(_localRotation.z)
+                && BitConverter.SingleToInt32Bits(q.w) == BitConverter.SingleToInt32Bits(_localRotation.w)) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (Same(_localScale, value)) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Degrees, read back in [0, 360), applied Z, then X, then Y.</summary>
@@ -158,10 +174,15 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (_parent is { LayoutGroups: > 0 } && position != _localPosition) UI.LayoutPass.Moved(SceneObject);
-        _localPosition = position;
+        LocalPosition = position;
         LocalRotation = rotation;
     }
+
+    // Bit for bit: a value that only compares equal (the other zero) is still a change.
+    private static bool Same(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+           && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+           && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
 
     /// <summary>Moves in world space, or in local axes when <paramref name="self"/> is true.</summary>
     public void Translate(Vector3 delta, bool self = false) => Position += self ? TransformDirection(delta) : delta;

@@ -23,6 +23,8 @@ internal static class World
     public static readonly List<Script> PendingStart = new();
     private static readonly List<EngineObject> DestroyQueue = new();
     private static readonly List<(EngineObject obj, double due)> TimedDestroys = new();
+    // The soonest due time among the timed destroys: frames before it need not look at them.
+    private static double _nextTimedDestroy = double.MaxValue;
 
     public static void Reset()
     {
@@ -36,6 +38,7 @@ internal static class World
         PendingStart.Clear();
         DestroyQueue.Clear();
         TimedDestroys.Clear();
+        _nextTimedDestroy = double.MaxValue;
     }
 
     public static void AddRoot(SceneObject o) { Roots.Add(o); Version++; }
@@ -66,7 +69,13 @@ internal static class World
     public static void RequestDestroy(EngineObject? obj, float seconds)
     {
         if (obj is null || obj.IsDestroyed || RefuseTemplate(obj)) return;
-        if (seconds > 0f) { TimedDestroys.Add((obj, Time.SinceStartPrecise + seconds)); return; }
+        if (seconds > 0f)
+        {
+            double due = Time.SinceStartPrecise + seconds;
+            TimedDestroys.Add((obj, due));
+            _nextTimedDestroy = Math.Min(_nextTimedDestroy, due);
+            return;
+        }
         if (obj.DestroyPending) return;
         obj.DestroyPending = true;
         DestroyQueue.Add(obj);
@@ -74,15 +83,18 @@ internal static class World
 
     public static void RunTimedDestroys()
     {
-        if (TimedDestroys.Count == 0) return;
         double now = Time.SinceStartPrecise;
+        if (TimedDestroys.Count == 0 || _nextTimedDestroy > now) return;
+        double next = double.MaxValue;
         for (int i = TimedDestroys.Count - 1; i >= 0; i--)
         {
-            if (TimedDestroys[i].due > now) continue;
+            if (TimedDestroys[i].due > now) { next = Math.Min(next, TimedDestroys[i].due); continue; }
             var obj = TimedDestroys[i].obj;
             TimedDestroys.RemoveAt(i);
             RequestDestroy(obj, 0f);
         }
+        // A destroy requested here only queues, so nothing joined the list during the scan.
+        _nextTimedDestroy = next;
     }
 
     /// <summary>Templates are shared assets: destroying one would break every later copy.</summary>
