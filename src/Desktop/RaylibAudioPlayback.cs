@@ -30,6 +30,9 @@ internal sealed unsafe partial class RaylibAudioDevice
     private readonly Dictionary<int, Stored> _sounds = new();
     private readonly Dictionary<int, Playing> _voices = new();
     private readonly List<int> _ended = new();
+    // Ended voices' records, handed out again: every sale plays a sound.
+    private readonly Stack<Playing> _free = new();
+    private const int MaxFree = 64;
     private int _nextSound = 1, _nextVoice = 1;
 
     public SoundId LoadSound(ReadOnlySpan<byte> data, string format, out float seconds)
@@ -66,7 +69,10 @@ internal sealed unsafe partial class RaylibAudioDevice
         var alias = Raylib.LoadSoundAlias(s.Sound);
         Raylib.SetSoundVolume(alias, Clamp(volume));
         Raylib.PlaySound(alias);
-        return Add(new Playing { Alias = alias, Loop = loop });
+        var p = Take();
+        p.Alias = alias;
+        p.Loop = loop;
+        return Add(p);
     }
 
     public VoiceId PlayStream(SoundId sound, float volume, bool loop)
@@ -86,8 +92,15 @@ internal sealed unsafe partial class RaylibAudioDevice
         music.Looping = loop;
         Raylib.SetMusicVolume(music, Clamp(volume));
         Raylib.PlayMusicStream(music);
-        return Add(new Playing { Music = music, Native = native, IsStream = true, Loop = loop });
+        var p = Take();
+        p.Music = music;
+        p.Native = native;
+        p.IsStream = true;
+        p.Loop = loop;
+        return Add(p);
     }
+
+    private Playing Take() => _free.TryPop(out var p) ? p : new Playing();
 
     private VoiceId Add(Playing p)
     {
@@ -160,7 +173,7 @@ internal sealed unsafe partial class RaylibAudioDevice
             if (_voices.Remove(id, out var v)) Release(v);
     }
 
-    private static void Release(Playing v)
+    private void Release(Playing v)
     {
         if (v.IsStream)
         {
@@ -173,6 +186,11 @@ internal sealed unsafe partial class RaylibAudioDevice
             Raylib.StopSound(v.Alias);
             Raylib.UnloadSoundAlias(v.Alias);
         }
+        v.Alias = default;
+        v.Music = default;
+        v.Native = null;
+        v.IsStream = v.Loop = v.Paused = false;
+        if (_free.Count < MaxFree) _free.Push(v);
     }
 
     private static float Clamp(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
