@@ -20,8 +20,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private bool _inverseDirty = true;
 
     // Kept by the layout pass: enabled groups (they read and place the children) and enabled layout
-    // components that do work on this object, and the last pass round this object was marked in.
-    internal int LayoutGroups, LayoutWorkers, LayoutMark;
+    // components that do work on this object, the last pass round this object was marked in and the last
+    // one it was a top of what was laid out.
+    internal int LayoutGroups, LayoutWorkers, LayoutMark, LayoutTop;
 
     internal Transform() { }
 

@@ -213,69 +213,90 @@ internal sealed class SceneOrder
     {
         int index = _hierarchy++;
         var comps = o.ComponentList;
+        SortingGroup? group = null;
+        Canvas? own = null;
+        bool entries = false;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not SortingGroup { Enabled: true } g) continue;
+            switch (comps[i])
+            {
+                case SortingGroup g:
+                    if (group is null && g.Enabled) group = g;
+                    break;
+                case Canvas c:
+                    if (!c.Enabled) break;
+                    entries = true;
+                    if (own is null && c != canvas && c.IsSortingRoot) own = c;
+                    break;
+                case HitBox { Enabled: true }:
+                    entries = true;
+                    break;
+                // A hit build takes no renderers: most components are scripts, and asking them costs.
+                case var c when _drawing && c is Renderer { Enabled: true }:
+                    entries = true;
+                    break;
+            }
+        }
+        if (group is not null)
+        {
             var unit = RentUnit();
             float depth = o.Transform.Position.z;
             _groups.Add((o.Transform, depth));
             into.Entries.Add(new Entry
             {
-                Group = unit, Items = -1, LayerOrder = SortingLayers.GetOrder(g.SortingLayerId), Order = g.SortingOrder,
+                Group = unit, Items = -1, LayerOrder = SortingLayers.GetOrder(group.SortingLayerId), Order = group.SortingOrder,
                 Depth = depth, Hierarchy = index, Seq = _seq++,
             });
             into = unit;
-            break;
         }
 
         // A nested sorting canvas or a disabled canvas takes this object from the canvas above it.
         if (canvas is not null && !canvas.Gather(o, ref state, _items[items], this)) canvas = null;
-        Canvas? own = null;
         int ownItems = -1;
-        for (int i = 0; i < comps.Count; i++)
+        if (own is not null)
         {
-            if (comps[i] is not Canvas { Enabled: true } c || c == canvas || !c.IsSortingRoot) continue;
-            own = c;
             canvas = null;
-            if (_drawing || c.GetComponent<GraphicRaycaster>() is { IsActiveAndEnabled: true })
+            if (_drawing || own.GetComponent<GraphicRaycaster>() is { IsActiveAndEnabled: true })
             {
                 ownItems = RentItems();
-                state = c.ParentGroupState();
-                if (c.Gather(o, ref state, _items[ownItems], this)) { canvas = c; items = ownItems; }
+                state = own.ParentGroupState();
+                if (own.Gather(o, ref state, _items[ownItems], this)) { canvas = own; items = ownItems; }
             }
-            break;
         }
 
-        bool onMask = _drawing && (_layerMask & (1 << o.Layer)) != 0;
-        for (int i = 0; i < comps.Count; i++)
+        if (entries)
         {
-            switch (comps[i])
+            bool onMask = _drawing && (_layerMask & (1 << o.Layer)) != 0;
+            for (int i = 0; i < comps.Count; i++)
             {
-                case Canvas { Enabled: true } c:
-                    // A canvas without sorting of its own draws with its parent.
-                    if (c != own && !c.IsSortingRoot) break;
-                    into.Entries.Add(new Entry
-                    {
-                        Renderer = c, Items = c == own ? ownItems : -1, Draws = onMask,
-                        LayerOrder = SortingLayers.GetOrder(c.SortingLayerId), LayerId = c.SortingLayerId, Order = c.SortingOrder,
-                        Depth = c.SortDepth, Hierarchy = index, Seq = _seq++,
-                    });
-                    break;
-                case Renderer { Enabled: true } r when onMask:
-                    into.Entries.Add(new Entry
-                    {
-                        Renderer = r, Items = -1, Draws = true, LayerOrder = SortingLayers.GetOrder(r.SortingLayerId),
-                        LayerId = r.SortingLayerId, Order = r.SortingOrder, Depth = r.SortDepth, Hierarchy = index, Seq = _seq++,
-                    });
-                    break;
-                case HitBox { Enabled: true } box:
-                    float depth = BoxDepth(box, out int layerId, out int order);
-                    into.Entries.Add(new Entry
-                    {
-                        Box = box, Items = -1, LayerOrder = SortingLayers.GetOrder(layerId), LayerId = layerId, Order = order,
-                        Depth = depth, Hierarchy = index, Seq = _seq++,
-                    });
-                    break;
+                switch (comps[i])
+                {
+                    case Canvas { Enabled: true } c:
+                        // A canvas without sorting of its own draws with its parent.
+                        if (c != own && !c.IsSortingRoot) break;
+                        into.Entries.Add(new Entry
+                        {
+                            Renderer = c, Items = c == own ? ownItems : -1, Draws = onMask,
+                            LayerOrder = SortingLayers.GetOrder(c.SortingLayerId), LayerId = c.SortingLayerId, Order = c.SortingOrder,
+                            Depth = c.SortDepth, Hierarchy = index, Seq = _seq++,
+                        });
+                        break;
+                    case HitBox { Enabled: true } box:
+                        float depth = BoxDepth(box, out int layerId, out int order);
+                        into.Entries.Add(new Entry
+                        {
+                            Box = box, Items = -1, LayerOrder = SortingLayers.GetOrder(layerId), LayerId = layerId, Order = order,
+                            Depth = depth, Hierarchy = index, Seq = _seq++,
+                        });
+                        break;
+                    case Renderer { Enabled: true } r when onMask:
+                        into.Entries.Add(new Entry
+                        {
+                            Renderer = r, Items = -1, Draws = true, LayerOrder = SortingLayers.GetOrder(r.SortingLayerId),
+                            LayerId = r.SortingLayerId, Order = r.SortingOrder, Depth = r.SortDepth, Hierarchy = index, Seq = _seq++,
+                        });
+                        break;
+                }
             }
         }
 

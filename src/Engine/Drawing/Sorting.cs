@@ -86,7 +86,9 @@ public abstract class SortedComponent : Script
         {
             int id = SortingLayers.NameToId(value);
             if (id < 0) Log.Warning($"Sorting layer \"{value}\" is unknown; {Name} draws on Default.");
-            _layerId = Math.Max(id, 0);
+            id = Math.Max(id, 0);
+            if (id == _layerId) return;
+            _layerId = id;
             World.Changed();
         }
     }

@@ -176,20 +176,32 @@ public sealed class Canvas : Renderer
     internal bool Gather(SceneObject o, ref CanvasState state, List<CanvasItem> into, SceneOrder? order)
     {
         var comps = o.ComponentList;
+        bool graphics = false, masks = false;
         for (int i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            if (c is Canvas nested && nested != this && (!nested.Enabled || nested.IsSortingRoot)) return false;
-            if (c is CanvasGroup { Enabled: true } g)
+            switch (comps[i])
             {
-                state.Alpha = g.IgnoreParentGroups ? g.Alpha : state.Alpha * g.Alpha;
-                state.Interactable = g.IgnoreParentGroups ? g.Interactable : state.Interactable && g.Interactable;
-                state.BlocksRaycasts = g.IgnoreParentGroups ? g.BlocksRaycasts : state.BlocksRaycasts && g.BlocksRaycasts;
+                case Canvas nested:
+                    if (nested != this && (!nested.Enabled || nested.IsSortingRoot)) return false;
+                    break;
+                case CanvasGroup g:
+                    if (!g.Enabled) break;
+                    state.Alpha = g.IgnoreParentGroups ? g.Alpha : state.Alpha * g.Alpha;
+                    state.Interactable = g.IgnoreParentGroups ? g.Interactable : state.Interactable && g.Interactable;
+                    state.BlocksRaycasts = g.IgnoreParentGroups ? g.BlocksRaycasts : state.BlocksRaycasts && g.BlocksRaycasts;
+                    break;
+                case RectMask:
+                    masks = true;
+                    break;
+                case Graphic:
+                    graphics = true;
+                    break;
             }
         }
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { IsActiveAndEnabled: true } gr) into.Add(new CanvasItem(gr, state));
-        for (int i = 0; i < comps.Count; i++)
+        if (graphics)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic { IsActiveAndEnabled: true } gr) into.Add(new CanvasItem(gr, state));
+        for (int i = 0; masks && i < comps.Count; i++)
         {
             if (comps[i] is not RectMask { Enabled: true } || o.GetComponent<RectTransform>() is not { } mrt) continue;
             var r = mrt.GetScreenRect(EventCamera);
@@ -249,33 +261,36 @@ public sealed class Canvas : Renderer
         var tint = g.Tint;
         tint.a *= alpha;
         bool plain = tint == Color.white;
-        var verts = mesh.Vertices;
-        var idx = mesh.Indices;
-        Vertex V(int i)
-        {
-            var v = verts[i];
-            var p = view.WorldToDraw(m.MultiplyPoint3x4(v.Position));
-            Color32 col = plain ? v.Color : (Color)v.Color * tint;
-            return new Vertex(p, v.Uv0, col);
-        }
-        for (int i = 0; i + 2 < idx.Count; i += 3)
+        var verts = mesh.VertexSpan;
+        var idx = mesh.IndexSpan;
+        var list = ctx.List;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
         {
             // Two triangles that make a quad are drawn as one; a lone triangle as a quad with a repeated corner.
-            if (i + 5 < idx.Count && SameVertex(verts, idx[i + 3], idx[i + 2]) && SameVertex(verts, idx[i + 5], idx[i]))
+            if (i + 5 < idx.Length && SameVertex(verts, idx[i + 3], idx[i + 2]) && SameVertex(verts, idx[i + 5], idx[i]))
             {
                 int a = idx[i], b = idx[i + 1], c = idx[i + 2], d = idx[i + 4];
                 if (!Degenerate(verts[a], verts[b], verts[c], verts[d]))
-                    ctx.List.AddQuad(tex, mat, clip, V(a), V(b), V(c), V(d));
+                    list.AddQuad(tex, mat, clip, V(verts[a], m, view, plain, tint), V(verts[b], m, view, plain, tint),
+                                 V(verts[c], m, view, plain, tint), V(verts[d], m, view, plain, tint));
                 i += 3;
                 continue;
             }
             int t0 = idx[i], t1 = idx[i + 1], t2 = idx[i + 2];
             if (!Degenerate(verts[t0], verts[t1], verts[t2], verts[t2]))
-                ctx.List.AddQuad(tex, mat, clip, V(t0), V(t1), V(t2), V(t2));
+                list.AddQuad(tex, mat, clip, V(verts[t0], m, view, plain, tint), V(verts[t1], m, view, plain, tint),
+                             V(verts[t2], m, view, plain, tint), V(verts[t2], m, view, plain, tint));
         }
     }
 
-    private static bool SameVertex(IReadOnlyList<UIVertex> v, int a, int b)
+    private static Vertex V(in UIVertex v, in Matrix4x4 m, in View view, bool plain, Color tint)
+    {
+        var p = view.WorldToDraw(m.MultiplyPoint3x4(v.Position));
+        Color32 col = plain ? v.Color : (Color)v.Color * tint;
+        return new Vertex(p, v.Uv0, col);
+    }
+
+    private static bool SameVertex(ReadOnlySpan<UIVertex> v, int a, int b)
         => a == b || (v[a].Position == v[b].Position && v[a].Uv0 == v[b].Uv0 && v[a].Color.Equals(v[b].Color));
 
     private static bool Degenerate(in UIVertex a, in UIVertex b, in UIVertex c, in UIVertex d)

@@ -47,6 +47,9 @@ public sealed class MeshBuilder
     public int IndexCount => _indices.Count;
     public IReadOnlyList<UIVertex> Vertices => _vertices;
     public IReadOnlyList<int> Indices => _indices;
+    // Read in place by the canvas as it draws.
+    internal ReadOnlySpan<UIVertex> VertexSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices);
+    internal ReadOnlySpan<int> IndexSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices);
 
     public void Clear()
     {
@@ -146,6 +149,8 @@ public abstract class Graphic : UIComponent
     private MeshBuilder _mesh = new();
     private bool _dirty = true;
     private Rect _builtRect;
+    // The rectangle changes and world version the built rectangle was read at: while both stand it is current.
+    private int _rectChanges = -1, _rectVersion = -1;
     [ThreadStatic] private static List<IMeshModifier>? _modifiers;
 
     public Color Color
@@ -213,7 +218,13 @@ public abstract class Graphic : UIComponent
     {
         get
         {
-            var rect = RectTransform.Rect;
+            var rect = _builtRect;
+            if (_rectChanges != RectTransform.Changes || _rectVersion != World.Version)
+            {
+                rect = RectTransform.Rect;
+                _rectChanges = RectTransform.Changes;
+                _rectVersion = World.Version;
+            }
             if (_dirty || rect != _builtRect || MeshIsStale) Rebuild(rect);
             return _mesh;
         }

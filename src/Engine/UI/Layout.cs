@@ -388,7 +388,7 @@ public static class LayoutPass
     // Marks are numbered by pass round; an object marked in this round is in _marked once.
     private static int _round = 1;
     private static List<SceneObject> _marked = new(), _taken = new();
-    private static readonly HashSet<Transform> Tops = new();
+    private static int _topRound;
     private static readonly List<Transform> TopList = new();
     private static readonly List<SceneObject> Objects = new();
     private static readonly List<Canvas> Canvases = new();
@@ -598,21 +598,23 @@ public static class LayoutPass
     // reads anything below it, so parts with different tops lay out independently.
     private static void FindTops(List<SceneObject> marked)
     {
-        Tops.Clear();
+        int round = ++_topRound;
         TopList.Clear();
         foreach (var o in marked)
         {
             if (o.IsDestroyed) continue;
             var t = o.Transform;
             while (t.ParentOrNull is { LayoutGroups: > 0 } p) t = p;
-            if (Tops.Add(t)) TopList.Add(t);
+            if (t.LayoutTop == round) continue;
+            t.LayoutTop = round;
+            TopList.Add(t);
         }
         int w = 0;
         for (int i = 0; i < TopList.Count; i++)
         {
             var t = TopList[i];
             bool covered = !t.SceneObject.ActiveInHierarchy;
-            for (var p = t.ParentOrNull; p is not null && !covered; p = p.ParentOrNull) covered = Tops.Contains(p);
+            for (var p = t.ParentOrNull; p is not null && !covered; p = p.ParentOrNull) covered = p.LayoutTop == round;
             if (!covered) TopList[w++] = t;
         }
         TopList.RemoveRange(w, TopList.Count - w);

@@ -51,10 +51,18 @@ public sealed class RectTransform : Component
     {
         get
         {
+            // Kept until some rectangle or the hierarchy changes: the size follows the parents' up to the root.
+            if (_sizeChanges == Changes && _sizeVersion == World.Version) return _size;
             var ps = ParentRect?.Size ?? Vector2.zero;
-            return new Vector2(ps.x * (_anchorMax.x - _anchorMin.x) + _sizeDelta.x, ps.y * (_anchorMax.y - _anchorMin.y) + _sizeDelta.y);
+            _size = new Vector2(ps.x * (_anchorMax.x - _anchorMin.x) + _sizeDelta.x, ps.y * (_anchorMax.y - _anchorMin.y) + _sizeDelta.y);
+            _sizeChanges = Changes;
+            _sizeVersion = World.Version;
+            return _size;
         }
     }
+
+    private Vector2 _size;
+    private int _sizeChanges = -1, _sizeVersion = -1;
 
     /// <summary>Offset of the bottom-left corner from the bottom-left anchor.</summary>
     public Vector2 OffsetMin
@@ -201,8 +209,12 @@ public sealed class RectTransform : Component
         return new Pending(kept, keepOwn, own);
     }
 
+    /// <summary>Counts changes of any rectangle (anchors, pivot, size): until it moves, every rectangle's size stands.</summary>
+    internal static int Changes;
+
     private void EndChange(in Pending p)
     {
+        Changes++;
         if (p.KeepOwn) AnchoredPosition = p.Own;
         foreach (var (rt, anchored) in p.Kept) rt.AnchoredPosition = anchored;
         p.Kept.Clear();

@@ -26,7 +26,7 @@ public class LayoutChangeTests : EngineTest
     }
 
     private sealed record Ui(Camera Camera, Canvas Canvas, CountingColumn Column, RectTransform Holder, Text Label,
-                             RectTransform A, RectTransform B, RectTransform Hidden, RectTransform Outsider, Text Deep);
+                             RectTransform A, RectTransform B, RectTransform Hidden, RectTransform Outsider, Text Deep, Image Icon);
 
     private static RectTransform Item(Transform parent, string name, float height)
     {
@@ -47,7 +47,8 @@ public class LayoutChangeTests : EngineTest
     // hidden one, and three nested fitted columns around a text, which take frames to settle.
     private static Ui Build(bool wholePass)
     {
-        HeadlessHost.Start();
+        // No draw list, so the canvases are fitted by the layout step alone, as in the headless game.
+        HeadlessHost.Start().graphics.KeepsLists = false;
         var camObject = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = camObject.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -67,7 +68,8 @@ public class LayoutChangeTests : EngineTest
         Fit(row, FitMode.Unconstrained, FitMode.PreferredSize);
         var label = UIBuild.Label(row.Transform, "coins 12");
         Fit(label, FitMode.PreferredSize, FitMode.PreferredSize);
-        UIBuild.Image(row.Transform, null, Color.white, "Icon").RectTransform.SizeDelta = new Vector2(30, 30);
+        var icon = UIBuild.Image(row.Transform, UISprites.Check, Color.white, "Icon");
+        icon.RectTransform.SizeDelta = new Vector2(30, 30);
         var a = Item(holder.Transform, "A", 40);
         var b = Item(holder.Transform, "B", 60);
         var hidden = Item(holder.Transform, "Hidden", 25);
@@ -81,7 +83,7 @@ public class LayoutChangeTests : EngineTest
         var outsider = Item(canvas.Transform, "Outsider", 35);
         if (wholePass) new SceneObject("Game").AddComponent<Unknown>();
         Frames(6);
-        return new Ui(camera, canvas, column, holder, label, a, b, hidden, outsider, deep);
+        return new Ui(camera, canvas, column, holder, label, a, b, hidden, outsider, deep, icon);
     }
 
     private static List<string> Snapshot(Ui ui)
@@ -119,8 +121,14 @@ public class LayoutChangeTests : EngineTest
         { "group padding", true },
         { "group width", true },
         { "grouped child moved by code", false },
+        { "icon sprite", true },
+        { "canvas pixels per unit", true },
         { "screen resized", true },
         { "camera moved", true },
+        { "camera zoomed", true },
+        { "canvas given its own camera", true },
+        { "canvas reference resolution", true },
+        { "canvas moved by code", false },
     };
 
     private static void Apply(string change, Ui ui)
@@ -143,8 +151,18 @@ public class LayoutChangeTests : EngineTest
             case "group padding": ui.Column.Padding = new RectPadding(30, 10, 12, 2); break;
             case "group width": ui.Holder.SizeDelta = new Vector2(-200, ui.Holder.SizeDelta.y); break;
             case "grouped child moved by code": ui.A.Transform.LocalPosition += new Vector3(30, -20, 0); break;
+            case "icon sprite": ui.Icon.Sprite = UISprites.Disc; break;
+            case "canvas pixels per unit": ui.Canvas.ReferencePixelsPerUnit = 50; break;
             case "screen resized": Runtime.SetScreenSize(900, 1280); break;
             case "camera moved": ui.Camera.Transform.Position = new Vector3(4, -2, -10); break;
+            case "camera zoomed": ui.Camera.OrthographicSize *= 1.5f; break;
+            case "canvas given its own camera":
+                var other = new SceneObject("Side Camera").AddComponent<Camera>();
+                other.Transform.Position = new Vector3(20, 0, -10);
+                ui.Canvas.WorldCamera = other;
+                break;
+            case "canvas reference resolution": ui.Canvas.ReferenceResolution = new Vector2(1080, 1920); break;
+            case "canvas moved by code": ui.Canvas.Transform.Position += new Vector3(3, 3, 0); break;
         }
     }
 

@@ -194,6 +194,28 @@ public class MeshTests : UiTest
         Assert.Equal(vertexCount, img.Mesh.VertexCount);
     }
 
+    public static TheoryData<string, Action<Image, RectTransform, RectTransform>> ResizesFromAbove => new()
+    {
+        { "parent resized", (_, parent, _) => parent.SizeDelta = new Vector2(40, 40) },
+        { "parent stretched", (_, parent, _) => parent.Stretch(100, 100, 100, 100) },
+        { "moved under another parent", (img, _, other) => img.Transform.SetParent(other.Transform, false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ResizesFromAbove))]
+    public void A_stretched_graphic_rebuilds_when_a_rectangle_above_it_changes(string change, Action<Image, RectTransform, RectTransform> resize)
+    {
+        var parent = UIBuild.Empty(Root, "parent").Sized(200, 200);
+        var other = UIBuild.Empty(Root, "other").Sized(60, 60);
+        var img = UIBuild.Image(parent.Transform, null, Color.white, "stretched");
+        img.RectTransform.Stretch();
+        float before = img.Mesh.Vertices.Max(v => v.Position.x);
+        resize(img, parent, other);
+        float after = img.Mesh.Vertices.Max(v => v.Position.x);
+        Assert.True(after != before, change);
+        Assert.Equal(img.RectTransform.Rect.xMax, after);
+    }
+
     [Theory]
     [InlineData("Material/GreySprite")]
     [InlineData("UI/Default-Grey")]
