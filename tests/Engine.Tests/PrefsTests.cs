@@ -52,6 +52,27 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(0, Prefs.GetInt("missing"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(300_000)]
+    public void Bytes_kept_as_their_Base64_text_read_and_reach_the_file_as_that_text(int length)
+    {
+        var bytes = Enumerable.Range(0, length).Select(i => (byte)(i * 131 + 7)).ToArray(); // every byte value, so '+' and '/' too
+        var text = Convert.ToBase64String(bytes);
+        Prefs.Open(_dir);
+        Prefs.SetBase64("GameData", bytes);
+        Assert.Equal(text, Prefs.GetString("GameData"));
+        Prefs.Flush();
+
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(StorePath)))
+            Assert.Equal(text, doc.RootElement.GetProperty("values").GetProperty("GameData").GetProperty("string").GetString());
+        Prefs.Open(_dir);
+        Assert.Equal(text, Prefs.GetString("GameData"));
+        Assert.Equal(0, Prefs.GetInt("GameData")); // still a text, not a number
+    }
+
     [Fact]
     public void Flush_writes_only_when_something_changed()
     {

@@ -33,11 +33,18 @@ public static class Prefs
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void DeleteAll() => _store.DeleteAll();
 
-    public static string GetString(string key, string defaultValue = "") => _store.Get(key, PrefsKind.String, out var v) ? (string)v : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => _store.Get(key, PrefsKind.String, out var v) ? v.ToString()! : defaultValue;
     public static int GetInt(string key, int defaultValue = 0) => _store.Get(key, PrefsKind.Int, out var v) ? (int)v : defaultValue;
     public static float GetFloat(string key, float defaultValue = 0f) => _store.Get(key, PrefsKind.Float, out var v) ? (float)v : defaultValue;
 
     public static void SetString(string key, string value) => _store.Set(key, PrefsKind.String, value ?? "");
+
+    /// <summary>
+    /// Keeps the Base64 text of <paramref name="bytes"/> under <paramref name="key"/>, read back with
+    /// <see cref="GetString"/>. The text is not made here: the file gets it straight from the bytes, and it is
+    /// made only if read. The store keeps the array: do not change it afterwards.
+    /// </summary>
+    public static void SetBase64(string key, byte[] bytes) => _store.Set(key, PrefsKind.String, new Base64Text(bytes));
     public static void SetInt(string key, int value) => _store.Set(key, PrefsKind.Int, value);
     public static void SetFloat(string key, float value) => _store.Set(key, PrefsKind.Float, value);
 
@@ -56,6 +63,14 @@ public static class Prefs
 }
 
 internal enum PrefsKind { String, Int, Float }
+
+/// <summary>A string value kept as the bytes it is the Base64 form of (a large save text made every few seconds).</summary>
+internal sealed class Base64Text(byte[] bytes)
+{
+    private string? _text;
+    public byte[] Bytes { get; } = bytes;
+    public override string ToString() => _text ??= Convert.ToBase64String(Bytes);
+}
 
 /// <summary>
 /// One store file. Writes go to a temporary file that is renamed over the old one, so a crash keeps the last
@@ -239,7 +254,10 @@ internal sealed class PrefsStore
             w.WriteStartObject(key);
             switch (kind)
             {
-                case PrefsKind.String: w.WriteString("string", (string)value); break;
+                case PrefsKind.String:
+                    if (value is Base64Text b) w.WriteBase64String("string", b.Bytes);
+                    else w.WriteString("string", (string)value);
+                    break;
                 case PrefsKind.Int: w.WriteNumber("int", (int)value); break;
                 case PrefsKind.Float:
                     var f = (float)value;

@@ -29,36 +29,24 @@ public static partial class Extend
     }
 
     /// <summary>The same for whole amounts of any size: integer divisions, the last one kept as a fraction.</summary>
-    public static string NumberToString(BigInteger value, bool sign = false)
-    {
+    public static string NumberToString(BigInteger value, bool sign = false) =>
         // Most amounts fit a long, whose divisions make no garbage and give the same quotients.
-        if (value > long.MinValue && value <= long.MaxValue) return NumberToString((long)value, sign);
-        var a = BigInteger.Abs(value);
-        var before = a;
-        var n = 0;
-        while (a > 1000)
-        {
-            before = a;
-            a /= 1000;
-            n++;
-        }
-        var shown = n == 0 ? (double)a : (double)before / 1000;
-        return Compose(shown, n, sign, value.Sign < 0);
-    }
+        value > long.MinValue && value <= long.MaxValue ? Whole((long)value, sign) : Whole(value, sign);
 
-    static string NumberToString(long value, bool sign)
+    static string Whole<T>(T value, bool sign) where T : IBinaryInteger<T>
     {
-        var a = Math.Abs(value);
+        var thousand = T.CreateTruncating(1000);
+        var a = T.Abs(value);
         var before = a;
         var n = 0;
-        while (a > 1000)
+        while (a > thousand)
         {
             before = a;
-            a /= 1000;
+            a /= thousand;
             n++;
         }
-        var shown = n == 0 ? (double)a : (double)before / 1000;
-        return Compose(shown, n, sign, value < 0);
+        var shown = n == 0 ? double.CreateTruncating(a) : double.CreateTruncating(before) / 1000;
+        return Compose(shown, n, sign, T.IsNegative(value));
     }
 
     static string Compose(double a, int n, bool sign, bool negative)

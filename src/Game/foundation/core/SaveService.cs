@@ -85,6 +85,9 @@ public static class SaveService
         }
 
         public void SetString(string key, string value) => Prefs.SetString(key, value);
+
+        // The save text is written into the store's file straight from the stream's bytes.
+        public void SetBase64(string key, byte[] bytes) => Prefs.SetBase64(key, bytes);
     }
 
     public static readonly ISaveService Default = new Game();

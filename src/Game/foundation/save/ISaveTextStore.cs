@@ -5,4 +5,7 @@ public interface ISaveTextStore
     string? GetString(string key);
 
     void SetString(string key, string value);
+
+    /// <summary>Keeps the Base64 text of <paramref name="bytes"/> under <paramref name="key"/>; a store may keep the bytes and make the text only when it is read.</summary>
+    void SetBase64(string key, byte[] bytes) => SetString(key, Convert.ToBase64String(bytes));
 }

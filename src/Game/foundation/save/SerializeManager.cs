@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Runtime.Serialization;
 using Lantern;
 
@@ -56,10 +55,7 @@ public sealed partial class SerializeManager
     }
 
     /// <summary>Takes a snapshot on the calling thread and encodes it on a background task.</summary>
-    public Task<byte[]?> SerializeToBytesAsync(object root) => EncodeInBackground(root, null);
-
-    /// <summary>As <see cref="SerializeToBytesAsync"/>; with <paramref name="text"/>, its Base64 text is made there too.</summary>
-    private Task<byte[]?> EncodeInBackground(object root, StrongBox<string?>? text)
+    public Task<byte[]?> SerializeToBytesAsync(object root)
     {
         // The last snapshot whose encoding has finished is refilled; while one still encodes, a new one is made.
         var snapshot = Snapshot(root, Interlocked.Exchange(ref _spare, null));
@@ -68,7 +64,6 @@ public sealed partial class SerializeManager
         {
             var bytes = Encode(snapshot);
             Volatile.Write(ref _spare, snapshot);
-            if (bytes is not null && text is not null) text.Value = Convert.ToBase64String(bytes);
             return bytes;
         });
     }
@@ -80,7 +75,7 @@ public sealed partial class SerializeManager
     {
         long sequence = NextSequence();
         var bytes = SerializeToBytes(root);
-        return bytes is not null && Store(key, sequence, Convert.ToBase64String(bytes));
+        return bytes is not null && Store(key, sequence, bytes);
     }
 
     /// <summary>
@@ -90,10 +85,8 @@ public sealed partial class SerializeManager
     public async Task<bool> SaveToPreferencesAsync(object root, string key)
     {
         long sequence = NextSequence();
-        // The large Base64 string is made with the encoding, off the main thread.
-        var text = new StrongBox<string?>();
-        var bytes = await EncodeInBackground(root, text);
-        return bytes is not null && Store(key, sequence, text.Value ?? Convert.ToBase64String(bytes));
+        var bytes = await SerializeToBytesAsync(root);
+        return bytes is not null && Store(key, sequence, bytes);
     }
 
     /// <summary>Encodes and writes a stream file, replacing the old one only once the new one is complete.</summary>
@@ -149,7 +142,7 @@ public sealed partial class SerializeManager
 
     private long NextSequence() => Interlocked.Increment(ref _issuedSequence);
 
-    private bool Store(string key, long sequence, string text)
+    private bool Store(string key, long sequence, byte[] bytes)
     {
         if (Preferences is not { } store)
         {
@@ -165,7 +158,8 @@ public sealed partial class SerializeManager
                     Log.Info($"Save {sequence} of {key} finished after save {newest}; the newer text stays.");
                     return false;
                 }
-                store.SetString(key, text);
+                // The store is handed the bytes: the game's makes no Base64 string of them, it writes them into its file as such.
+                store.SetBase64(key, bytes);
                 _storedSequence[key] = sequence;
             }
             return true;
