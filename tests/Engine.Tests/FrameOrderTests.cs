@@ -134,4 +134,28 @@ public class FrameOrderTests : EngineTest
         Frames(1);
         Assert.Equal(["c.update", "b.late", "c.update", "a.update", "c.update", "a.update", "b.late"], steps);
     }
+    [Theory]
+    [InlineData("b d", "a c e", "b", "a c e b")]
+    [InlineData("a e", "b c d", "a", "b c d a")]
+    [InlineData("a b c d e", "", "b", "b")]
+    [InlineData("c", "a b d e", "c", "a b d e c")]
+    public void Scripts_leaving_together_close_up_in_order_and_one_back_joins_the_end(string leave, string after, string back, string rejoined)
+    {
+        var steps = new Journal();
+        var all = "a b c d e".Split(' ').ToDictionary(n => n, n =>
+        {
+            var t = new SceneObject(n).AddComponent<Ticker>();
+            t.Steps = steps;
+            return t;
+        });
+        Frames(1);
+        foreach (var n in leave.Split(' ')) all[n].Enabled = false;
+        steps.Clear();
+        Frames(1);
+        Assert.Equal(after, string.Join(" ", steps.Select(x => x[..1])));
+        all[back].Enabled = true;
+        steps.Clear();
+        Frames(1);
+        Assert.Equal(rejoined, string.Join(" ", steps.Select(x => x[..1])));
+    }
 }

@@ -87,6 +87,10 @@ internal sealed class LifeState
     public bool EnableCalled;
     public bool Started;
     public bool InUpdateList;
+    /// <summary>Its place in the order scripts joined the update lists.</summary>
+    public long Listed;
+    /// <summary>Waiting for the end-of-frame compaction to take it off the update lists.</summary>
+    public bool Leaving;
     public bool InStartList;
     public bool DestroyHookRan;
     public List<RoutineHandle>? Routines;

@@ -28,7 +28,7 @@ internal static class Lifecycle
         {
             c.Life.EnableCalled = false;
             UI.LayoutPass.EnableChanged(c, false);
-            World.ScriptLeft();
+            World.ScriptLeft(c);
             Guard(c, static x => x.InvokeDisable());
         }
         // Deactivation stops routines; disabling a script alone does not.
@@ -71,7 +71,7 @@ internal static class Lifecycle
                     {
                         c.Life.EnableCalled = false;
                         UI.LayoutPass.EnableChanged(c, false);
-                        World.ScriptLeft();
+                        World.ScriptLeft(c);
                         Guard(c, static x => x.InvokeDisable());
                     }
             foreach (var o in all)
@@ -95,7 +95,7 @@ internal static class Lifecycle
         {
             c.Life.EnableCalled = false;
             UI.LayoutPass.EnableChanged(c, false);
-            World.ScriptLeft();
+            World.ScriptLeft(c);
             Guard(c, static x => x.InvokeDisable());
         }
         if (!owner.IsTemplate) FinishComponent(c);

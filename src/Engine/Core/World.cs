@@ -18,8 +18,11 @@ internal static class World
     private static readonly List<Script> Updating = new();
     private static readonly List<Script> LateUpdating = new();
     private static readonly List<Script> FixedUpdating = new();
-    // Set when a listed script is disabled or destroyed; the end-of-frame compaction has work only then.
-    private static bool _scriptLeft;
+    // Listed scripts disabled or destroyed since the last compaction; it has work only when there are some.
+    private static readonly List<Script> Leaving = new();
+    // Scripts join the lists in this order, so each list is sorted by it and a leaver is found by halving.
+    private static long _nextListed;
+    private static readonly List<int> Drops = new();
     public static readonly List<Script> PendingStart = new();
     private static readonly List<EngineObject> DestroyQueue = new();
     private static readonly List<(EngineObject obj, double due)> TimedDestroys = new();
@@ -34,7 +37,7 @@ internal static class World
         Updating.Clear();
         LateUpdating.Clear();
         FixedUpdating.Clear();
-        _scriptLeft = false;
+        Leaving.Clear();
         PendingStart.Clear();
         DestroyQueue.Clear();
         TimedDestroys.Clear();
@@ -57,6 +60,7 @@ internal static class World
         if (!s.Life.InUpdateList)
         {
             s.Life.InUpdateList = true;
+            s.Life.Listed = _nextListed++;
             Scripts.Add(s);
             var hooks = ScriptHooks.Of(s.GetType());
             if ((hooks & ScriptHook.Update) != 0) Updating.Add(s);
@@ -139,8 +143,13 @@ internal static class World
     public static void RunLateUpdates() => ForEachRunning(LateUpdating, static s => s.InvokeLateUpdate());
     public static void RunFixedUpdates() => ForEachRunning(FixedUpdating, static s => s.InvokeFixedUpdate());
 
-    /// <summary>A listed script left the running set (disabled or destroyed).</summary>
-    public static void ScriptLeft() => _scriptLeft = true;
+    /// <summary>A component stopped running (disabled or destroyed); a listed script leaves the lists at the frame's end.</summary>
+    public static void ScriptLeft(Component c)
+    {
+        if (c is not Script s || !s.Life.InUpdateList || s.Life.Leaving) return;
+        s.Life.Leaving = true;
+        Leaving.Add(s);
+    }
 
     private static void ForEachRunning(List<Script> scripts, Action<Script> hook)
     {
@@ -167,28 +176,52 @@ internal static class World
     /// <summary>Drops scripts that are no longer enabled from the update lists, keeping the order of the rest.</summary>
     public static void CompactScripts()
     {
-        if (!_scriptLeft) return;
-        _scriptLeft = false;
-        Compact(Updating);
-        Compact(LateUpdating);
-        Compact(FixedUpdating);
-        int w = 0;
-        for (int r = 0; r < Scripts.Count; r++)
+        if (Leaving.Count == 0) return;
+        // A script enabled again before the frame ended keeps its place.
+        int gone = 0;
+        for (int i = 0; i < Leaving.Count; i++)
         {
-            var s = Scripts[r];
-            if (s.Life.EnableCalled && !s.IsDestroyed) Scripts[w++] = s;
-            else s.Life.InUpdateList = false;
+            var s = Leaving[i];
+            s.Life.Leaving = false;
+            if (s.Life.EnableCalled && !s.IsDestroyed) continue;
+            s.Life.InUpdateList = false;
+            Leaving[gone++] = s;
         }
-        Scripts.RemoveRange(w, Scripts.Count - w);
+        Leaving.RemoveRange(gone, Leaving.Count - gone);
+        if (gone > 0)
+        {
+            Drop(Scripts);
+            Drop(Updating);
+            Drop(LateUpdating);
+            Drop(FixedUpdating);
+        }
+        Leaving.Clear();
     }
 
-    private static void Compact(List<Script> scripts)
+    // Removes the leavers from one list: each is found by its place in the joining order, then the rest close up.
+    private static void Drop(List<Script> scripts)
     {
-        int w = 0;
-        for (int r = 0; r < scripts.Count; r++)
+        Drops.Clear();
+        foreach (var s in Leaving)
         {
-            var s = scripts[r];
-            if (s.Life.EnableCalled && !s.IsDestroyed) scripts[w++] = s;
+            int lo = 0, hi = scripts.Count - 1;
+            long key = s.Life.Listed;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) >> 1;
+                long at = scripts[mid].Life.Listed;
+                if (at == key) { Drops.Add(mid); break; }
+                if (at < key) lo = mid + 1;
+                else hi = mid - 1;
+            }
+        }
+        if (Drops.Count == 0) return;
+        Drops.Sort();
+        int w = Drops[0];
+        for (int d = 0; d < Drops.Count; d++)
+        {
+            int end = d + 1 < Drops.Count ? Drops[d + 1] : scripts.Count;
+            for (int r = Drops[d] + 1; r < end; r++) scripts[w++] = scripts[r];
         }
         scripts.RemoveRange(w, scripts.Count - w);
     }

@@ -540,7 +540,8 @@ public class ScrollRect : UIComponent, IInitializePotentialDragHandler, IBeginDr
     private void UpdateBounds()
     {
         var view = ViewRect;
-        _viewBounds = new Rect(view.Rect.min, view.Rect.size);
+        var viewRect = view.Rect;
+        _viewBounds = new Rect(viewRect.min, viewRect.size);
         if (Content is null) { _contentBounds = default; return; }
         // Content corners in the viewport's space.
         Span<Vector3> corners = stackalloc Vector3[4];
@@ -672,9 +673,10 @@ public class ScrollRect : UIComponent, IInitializePotentialDragHandler, IBeginDr
             _velocity = Vector2.Lerp(_velocity, v, dt * 10);
         }
         UpdateBars();
-        if (Content.AnchoredPosition != _prevPosition)
+        var now = Content.AnchoredPosition;
+        if (now != _prevPosition)
         {
-            _prevPosition = Content.AnchoredPosition;
+            _prevPosition = now;
             OnValueChanged.Invoke(NormalizedPosition);
         }
     }
