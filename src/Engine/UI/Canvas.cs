@@ -44,7 +44,22 @@ public sealed class Canvas : Renderer
     public RectTransform RectTransform => SceneObject.Rect();
 
     /// <summary>The nearest canvas above this one, or null for a root canvas.</summary>
-    public Canvas? ParentCanvas => Transform.ParentOrNull?.SceneObject.GetComponentInParent<Canvas>();
+    public Canvas? ParentCanvas
+    {
+        get
+        {
+            // Asked several times a frame for every canvas; it changes only with the hierarchy.
+            if (_parentVersion != World.Version)
+            {
+                _parentCanvas = Transform.ParentOrNull?.SceneObject.GetComponentInParent<Canvas>();
+                _parentVersion = World.Version;
+            }
+            return _parentCanvas;
+        }
+    }
+
+    private Canvas? _parentCanvas;
+    private int _parentVersion = -1;
 
     public bool IsRootCanvas => ParentCanvas is null;
 

@@ -254,3 +254,31 @@ public class OneWalkDrawTests : UiTest
                         && commands[i].VertexCount == Graphics.LastList!.Commands[i].VertexCount, $"command {i}");
     }
 }
+
+public class CanvasTreeTests : UiTest
+{
+    public static TheoryData<string, Action<Canvas, SceneObject>> Changes => new()
+    {
+        { "moved out to the root", (nested, _) => nested.Transform.SetParent(null, false) },
+        { "moved under another canvas", (nested, other) => nested.Transform.SetParent(other.Transform, false) },
+        { "canvas between added", (nested, _) => nested.Transform.Parent!.SceneObject.AddComponent<Canvas>() },
+        { "canvas above destroyed", (nested, _) => SceneObject.DestroyNow(nested.Transform.Parent!.Parent!.SceneObject.GetComponent<Canvas>()!) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_canvas_knows_its_parent_canvas_after_the_tree_changes(string change, Action<Canvas, SceneObject> make)
+    {
+        var middle = UIBuild.Empty(Root, "middle");
+        var nested = new SceneObject("nested");
+        nested.Transform.SetParent(middle.Transform, false);
+        var canvas = nested.AddComponent<Canvas>();
+        var other = UIBuild.Canvas("Other");
+        Assert.Same(Canvas, canvas.ParentCanvas);
+        make(canvas, other.SceneObject);
+        var fresh = canvas.Transform.ParentOrNull?.SceneObject.GetComponentInParent<Canvas>();
+        Assert.True(!ReferenceEquals(Canvas, fresh), change);
+        Assert.Same(fresh, canvas.ParentCanvas);
+        Assert.Equal(fresh is null, canvas.IsRootCanvas);
+    }
+}
