@@ -230,13 +230,38 @@ public class OneWalkDrawTests : UiTest
         UIBuild.Image(world.Transform, null, Color.yellow, "label").RectTransform.Stretch();
     }
 
-    [Fact]
-    public void The_draw_list_is_the_one_a_walk_per_canvas_drew()
+    // The reference converts every mesh afresh.
+    private static void ForgetDrawnQuads()
+    {
+        foreach (var root in World.Roots)
+            foreach (var g in root.GetComponentsInChildren<Graphic>(true)) g.DrawnQuads = null;
+    }
+
+    public static TheoryData<string, Action<OneWalkDrawTests>> Changes => new()
+    {
+        { "nothing", _ => { } },
+        { "tint", t => t.Find("in group").Tint = new Color(1, 1, 1, 0.5f) },
+        { "colour", t => t.Find("clipped").Color = Color.blue },
+        { "moved", t => t.Find("last").RectTransform.AnchoredPosition = new Vector2(-50, 10) },
+        { "group faded", t => t.Find("in group").Transform.Parent!.SceneObject.GetComponent<CanvasGroup>()!.Alpha = 0.2f },
+        { "camera moved", t => t.Camera.Transform.Position = new Vector3(0.5f, 0.25f, -10) },
+        { "screen resized", _ => Runtime.SetScreenSize(1080, 1920) },
+    };
+
+    private Image Find(string name)
+        => Root.SceneObject.GetComponentsInChildren<Image>(true).First(i => i.Name == name);
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_draw_list_is_the_one_a_walk_per_canvas_drew(string change, Action<OneWalkDrawTests> make)
     {
         BuildScene();
         Step(2);
+        make(this);
+        Step();
+        ForgetDrawnQuads();
         var reference = Reference.Build();
-        Assert.NotEmpty(reference.Commands);
+        Assert.True(reference.Commands.Count > 0, change);
         AssertSame(reference, Graphics.LastList!);
     }
 
