@@ -10,7 +10,9 @@ using Raylib_cs;
 // the frame the game dumped, A B A B, at every shape. Run under a display (xvfb-run -a -s "-screen 0 800x1400x24").
 //   FrameRatio [--frames N] [--rounds R] [--shape C,G,E]...   the comparison table
 //   FrameRatio --memory --frames 3600                         resident memory of both after that many frames (the default shop)
-//   FrameRatio game C G E DUMP FRAMES WARMUP [nodump]         one game run (used by the comparison)
+//   FrameRatio game C G E DUMP FRAMES WARMUP [nodump]         one game run (used by the comparison); with
+//     MEMORY_DETAIL=FILE it also writes where its memory is at the end (the collector's view, exceptions,
+//     assemblies) to FILE and the process's maps to FILE.smaps
 // Both programs keep freed C-heap memory as the desktop host does (see NativeHeap); FRAME_DEFAULT_HEAP=1 runs
 // both with glibc's default trimming instead. Each run prints its main-thread CPU split on stderr.
 var ci = CultureInfo.InvariantCulture;
@@ -123,6 +125,7 @@ internal static class GameRun
     public static void Run(int customers, int goods, bool effects, string dumpPath, int frames, int warmup, bool dump)
     {
         if (Environment.GetEnvironmentVariable("FRAME_DEFAULT_HEAP") != "1") NativeHeap.KeepFreedMemory();
+        if (Environment.GetEnvironmentVariable("MEMORY_DETAIL") is { Length: > 0 }) MemoryDetail.Watch();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Frame bench");
@@ -169,6 +172,7 @@ internal static class GameRun
         Console.Error.WriteLine($"device textures {device.TextureCount}, font loads {fonts.Loads}, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB, " +
             $"GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB, " +
             $"allocated {(GC.GetTotalAllocatedBytes() - allocStart) / (double)frames:F0} B/frame (all threads), gen-0 collections {GC.CollectionCount(0) - gen0Start}");
+        if (Environment.GetEnvironmentVariable("MEMORY_DETAIL") is { Length: > 0 } detail) MemoryDetail.Write(detail);
         shop.Stop();
         device.Dispose();
         Raylib.CloseWindow();

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
 using Lantern.Backend;
 using Raylib_cs;
 using GlyphInfo = Lantern.Backend.GlyphInfo;
@@ -7,12 +8,13 @@ namespace Lantern.Desktop;
 
 /// <summary>
 /// Rasterises a text font plus a CJK fallback into one CPU atlas. Needs no window, so headless runs
-/// measure text exactly like the desktop.
+/// measure text exactly like the desktop. The font files are mapped for each load and let go after it:
+/// loads are rare, and a CJK face is megabytes nothing needs between them.
 /// </summary>
 public sealed unsafe class RaylibFontSource : IFontSource
 {
-    private readonly Lazy<byte[]?> _latin;
-    private readonly Lazy<byte[]?> _cjk;
+    // A file found unreadable once is not tried (nor reported) again.
+    private bool _latinUnreadable, _cjkUnreadable;
 
     public RaylibFontSource() : this(FontLocator.FindLatin(), FontLocator.FindCjk()) { }
 
@@ -20,8 +22,6 @@ public sealed unsafe class RaylibFontSource : IFontSource
     {
         LatinPath = latinPath;
         CjkPath = cjkPath;
-        _latin = new Lazy<byte[]?>(() => ReadFont(latinPath));
-        _cjk = new Lazy<byte[]?>(() => ReadFont(cjkPath));
     }
 
     public string? LatinPath { get; }
@@ -31,7 +31,9 @@ public sealed unsafe class RaylibFontSource : IFontSource
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(baseSize, 1);
         var wanted = codepoints.Where(c => c >= 0 && c <= 0x10FFFF).Distinct().Order().ToArray();
-        var primary = _latin.Value ?? _cjk.Value;
+        using var latin = FontFile.Open(LatinPath, ref _latinUnreadable);
+        using var cjkOnly = latin is null ? FontFile.Open(CjkPath, ref _cjkUnreadable) : null;
+        var primary = latin ?? cjkOnly;
         if (primary is null) return LoadBuiltin(wanted);
 
         var glyphs = new List<Raster>(wanted.Length);
@@ -40,8 +42,8 @@ public sealed unsafe class RaylibFontSource : IFontSource
         glyphs.AddRange(fromPrimary.Where(r => !r.Missing));
 
         bool usedFallback = false;
-        var fallback = ReferenceEquals(primary, _latin.Value) ? _cjk.Value : null;
-        if (missing.Length > 0 && fallback is not null)
+        using var fallback = missing.Length > 0 && latin is not null ? FontFile.Open(CjkPath, ref _cjkUnreadable) : null;
+        if (fallback is not null)
         {
             var more = Rasterise(fallback, baseSize, missing);
             glyphs.AddRange(more.Where(r => !r.Missing));
@@ -51,28 +53,28 @@ public sealed unsafe class RaylibFontSource : IFontSource
         if (missing.Length > 0)
             Log.Warning($"font has no glyph for {missing.Length} codepoint(s), first U+{missing[0]:X4}");
 
-        var name = Path.GetFileNameWithoutExtension(_latin.Value is not null ? LatinPath : CjkPath)!;
+        var name = Path.GetFileNameWithoutExtension(latin is not null ? LatinPath : CjkPath)!;
         if (usedFallback) name += "+" + Path.GetFileNameWithoutExtension(CjkPath);
-        return Build(name, baseSize, LineHeightFor(primary, baseSize), glyphs);
+        return Build(name, baseSize, LineHeightFor(primary.Bytes, baseSize), glyphs);
     }
 
     /// <summary>
     /// The rasteriser scales ascent minus descent to the base size; a line adds the font's own gap.
     /// Fonts without a readable 'hhea' table get lines of exactly the base size.
     /// </summary>
-    internal static int LineHeightFor(byte[] font, int baseSize)
+    internal static int LineHeightFor(ReadOnlySpan<byte> font, int baseSize)
     {
         try
         {
-            int tables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+            int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
             for (int i = 0; i < tables; i++)
             {
-                var entry = font.AsSpan(12 + 16 * i, 16);
+                var entry = font.Slice(12 + 16 * i, 16);
                 if (!entry[..4].SequenceEqual("hhea"u8)) continue;
                 int at = (int)BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
-                int ascent = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(at + 4));
-                int descent = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(at + 6));
-                int gap = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(at + 8));
+                int ascent = BinaryPrimitives.ReadInt16BigEndian(font[(at + 4)..]);
+                int descent = BinaryPrimitives.ReadInt16BigEndian(font[(at + 6)..]);
+                int gap = BinaryPrimitives.ReadInt16BigEndian(font[(at + 8)..]);
                 int height = ascent - descent;
                 return height > 0 ? (int)MathF.Ceiling(baseSize * (height + Math.Max(0, gap)) / (float)height) : baseSize;
             }
@@ -84,14 +86,13 @@ public sealed unsafe class RaylibFontSource : IFontSource
     /// <summary>One glyph as alpha coverage, before packing.</summary>
     private readonly record struct Raster(int Codepoint, int Width, int Height, int OffsetX, int OffsetY, int Advance, byte[] Alpha, bool Missing);
 
-    private static List<Raster> Rasterise(byte[] font, int size, int[] codepoints)
+    private static List<Raster> Rasterise(FontFile font, int size, int[] codepoints)
     {
         var result = new List<Raster>(codepoints.Length);
         if (codepoints.Length == 0) return result;
-        fixed (byte* data = font)
         fixed (int* cps = codepoints)
         {
-            var g = Raylib.LoadFontData(data, font.Length, size, cps, codepoints.Length, FontType.Default);
+            var g = Raylib.LoadFontData(font.Data, font.Length, size, cps, codepoints.Length, FontType.Default);
             if (g is null)
             {
                 Log.Warning("font file could not be read by the rasteriser");
@@ -178,44 +179,87 @@ public sealed unsafe class RaylibFontSource : IFontSource
         return alpha;
     }
 
-    private static byte[]? ReadFont(string? path)
-    {
-        if (path is null) return null;
-        try
-        {
-            var bytes = File.ReadAllBytes(path);
-            return IsCollection(bytes) ? FirstFaceOfCollection(bytes, path) : bytes;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"font {path} not readable: {e.Message}");
-            return null;
-        }
-    }
-
-    private static bool IsCollection(byte[] b) => b.Length >= 16 && b[0] == 't' && b[1] == 't' && b[2] == 'c' && b[3] == 'f';
+    private static bool IsCollection(ReadOnlySpan<byte> b) => b.Length >= 16 && b[0] == 't' && b[1] == 't' && b[2] == 'c' && b[3] == 'f';
 
     /// <summary>
     /// The rasteriser reads a face at offset 0 only. Table offsets in a collection are counted from the
     /// file start, so copying the first face's table directory to the front makes a loadable single font.
     /// </summary>
-    internal static byte[]? FirstFaceOfCollection(byte[] bytes, string path)
+    internal static byte[]? FirstFaceOfCollection(byte[] bytes, string path) => MoveFirstFaceToFront(bytes, path) ? bytes : null;
+
+    private static bool MoveFirstFaceToFront(Span<byte> bytes, string path)
     {
         try
         {
-            var numFonts = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(8));
-            var offset = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(12));
+            var numFonts = BinaryPrimitives.ReadUInt32BigEndian(bytes[8..]);
+            var offset = BinaryPrimitives.ReadUInt32BigEndian(bytes[12..]);
             if (numFonts == 0 || numFonts > 4096 || offset < 12 + 4 * numFonts || offset + 12 > bytes.Length) throw new FormatException("bad collection header");
-            int tables = BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan((int)offset + 4));
+            int tables = BinaryPrimitives.ReadUInt16BigEndian(bytes[((int)offset + 4)..]);
             int length = 12 + 16 * tables;
             if (offset + length > bytes.Length) throw new FormatException("table directory past the end");
-            Buffer.BlockCopy(bytes, (int)offset, bytes, 0, length);
-            return bytes;
+            bytes.Slice((int)offset, length).CopyTo(bytes);
+            return true;
         }
         catch (Exception e) when (e is FormatException or ArgumentOutOfRangeException)
         {
             Log.Warning($"font collection {path} not usable: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A font file mapped copy-on-write for one load: the rasteriser reads the pages it needs from the file,
+    /// and only a collection's rewritten header becomes the process's own.
+    /// </summary>
+    private sealed class FontFile : IDisposable
+    {
+        private readonly MemoryMappedFile _map;
+        private readonly MemoryMappedViewAccessor _view;
+
+        private FontFile(MemoryMappedFile map, MemoryMappedViewAccessor view, int length)
+        {
+            _map = map;
+            _view = view;
+            byte* p = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+            Data = p + view.PointerOffset;
+            Length = length;
+        }
+
+        public byte* Data { get; }
+        public int Length { get; }
+        public Span<byte> Bytes => new(Data, Length);
+
+        /// <summary>The mapped file, or null (reported once, then not tried again) when it cannot be read.</summary>
+        public static FontFile? Open(string? path, ref bool unreadable)
+        {
+            if (path is null || unreadable) return null;
+            FontFile file;
+            try
+            {
+                long length = new FileInfo(path).Length;
+                if (length is 0 or > int.MaxValue) throw new IOException($"it holds {length} bytes");
+                var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.CopyOnWrite);
+                try { file = new FontFile(map, map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.CopyOnWrite), (int)length); }
+                catch { map.Dispose(); throw; }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"font {path} not readable: {e.Message}");
+                unreadable = true;
+                return null;
+            }
+            if (!IsCollection(file.Bytes) || MoveFirstFaceToFront(file.Bytes, path)) return file;
+            file.Dispose();
+            unreadable = true;
             return null;
+        }
+
+        public void Dispose()
+        {
+            _view.SafeMemoryMappedViewHandle.ReleasePointer();
+            _view.Dispose();
+            _map.Dispose();
         }
     }
 }

@@ -65,6 +65,25 @@ public class FontSourceTests
         Assert.True(g.AtlasX + g.Width <= font.AtlasWidth && g.AtlasY + g.Height <= font.AtlasHeight);
     }
 
+    [CjkFontFact]
+    public void A_source_keeps_no_font_file_between_loads_and_a_later_load_rasterises_the_same_glyphs()
+    {
+        var source = new RaylibFontSource();
+        var first = source.Load(32, new[] { 'S', 0x96F6 })!;
+        var again = source.Load(32, new[] { 'S', 0x96F6, 0x98DF })!;   // a font meeting a new glyph loads again
+        Assert.Equal(first.Name, again.Name);
+        Assert.Equal(first.LineHeight, again.LineHeight);
+        foreach (var cp in new[] { 'S', 0x96F6 })
+        {
+            var (a, b) = (first.Glyphs[cp], again.Glyphs[cp]);
+            Assert.Equal((a.Width, a.Height, a.OffsetX, a.OffsetY, a.Advance), (b.Width, b.Height, b.OffsetX, b.OffsetY, b.Advance));
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                    Assert.Equal(first.AtlasRgba[((a.AtlasY + y) * first.AtlasWidth + a.AtlasX + x) * 4 + 3],
+                                 again.AtlasRgba[((b.AtlasY + y) * again.AtlasWidth + b.AtlasX + x) * 4 + 3]);
+        }
+    }
+
     [Fact]
     public void A_collection_header_is_replaced_by_its_first_face()
     {

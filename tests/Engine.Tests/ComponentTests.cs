@@ -49,6 +49,26 @@ public class ComponentTests : EngineTest
         Assert.Equal(["a1", "a", "r"], a.Transform.GetChild(0).GetComponent<Marked>()!.GetComponentsInParent<IMarked>().Select(m => m.Mark));
     }
 
+    private sealed class SealedMarked : Marked;
+
+    [Fact]
+    public void A_lookup_by_a_sealed_class_finds_that_class_only_and_never_a_destroyed_one()
+    {
+        var o = new SceneObject("O");
+        var plain = o.AddComponent<Marked>();
+        Assert.Null(o.GetComponent<SealedMarked>()); // a base-class instance is not the sealed class
+        var exact = o.AddComponent<SealedMarked>();
+        Assert.Same(exact, o.GetComponent<SealedMarked>());
+        Assert.Same(plain, o.GetComponent<Marked>());
+        Assert.Same(plain, o.GetComponent<IMarked>());
+        Assert.Same(o.Transform, o.GetComponent<Transform>());
+        o.RemoveComponent(plain);
+        Assert.Same(exact, o.GetComponent<Marked>());
+        SceneObject.DestroyNow(o);
+        Assert.Null(o.GetComponent<SealedMarked>());
+        Assert.Null(o.GetComponent<Transform>());
+    }
+
     [Fact]
     public void Find_by_type_sees_active_objects_only()
     {

@@ -85,4 +85,53 @@ public class FrameOrderTests : EngineTest
         Assert.Equal(["a", "b", "c", "b", "c"], seen);
         Assert.Contains("layout broke", Reported);
     }
+    private class Ticker : Script
+    {
+        public Journal Steps = new();
+        protected override void Update() => Steps.Add(Name + ".update");
+    }
+
+    private sealed class InheritedTicker : Ticker;
+
+    private sealed class LateOnly : Script
+    {
+        public Journal Steps = new();
+        protected override void LateUpdate() => Steps.Add(Name + ".late");
+    }
+
+    private sealed class Silent : Script;
+
+    [Fact]
+    public void Each_hook_runs_in_enable_order_whichever_hooks_a_class_has()
+    {
+        var steps = new Journal();
+        T Add<T>(string name) where T : Script, new()
+        {
+            var s = new SceneObject(name).AddComponent<T>();
+            switch (s)
+            {
+                case Ticker t: t.Steps = steps; break;
+                case LateOnly l: l.Steps = steps; break;
+            }
+            return s;
+        }
+        var a = Add<Ticker>("a");
+        Add<Silent>("quiet");
+        var b = Add<LateOnly>("b");
+        var c = Add<InheritedTicker>("c");
+        Frames(1);
+        Assert.Equal(["a.update", "c.update", "b.late"], steps);
+        // Off and on within a frame keeps the place; off for a frame moves it behind the rest.
+        steps.Clear();
+        c.Enabled = false;
+        c.Enabled = true;
+        a.Enabled = false;
+        Frames(1);
+        a.Enabled = true;
+        b.SceneObject.SetActive(false);
+        Frames(1);
+        b.SceneObject.SetActive(true);
+        Frames(1);
+        Assert.Equal(["c.update", "b.late", "c.update", "a.update", "c.update", "a.update", "b.late"], steps);
+    }
 }

@@ -119,6 +119,29 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void Timed_destroys_go_at_the_end_of_the_first_frame_past_their_time_in_any_order_of_asking()
+    {
+        SceneObject[] all = [new("Late"), new("Soon"), new("Sooner")];
+        SceneObject.Destroy(all[0], 0.35f);
+        SceneObject.Destroy(all[1], 0.15f);
+        var gone = new List<string>();
+        void Frame()
+        {
+            Frames(1, 0.1);
+            gone.Add(string.Join(",", all.Where(o => !o.IsAlive()).Select(o => o.Name)));
+        }
+        Frame();
+        SceneObject.Destroy(all[2], 0.05f); // asked later, due before the one still waiting
+        Frame();
+        Time.TimeScale = 0f; // scaled time holds them
+        Frame();
+        Time.TimeScale = 1f;
+        Frame();
+        Frame();
+        Assert.Equal(["", "Soon,Sooner", "Soon,Sooner", "Soon,Sooner", "Late,Soon,Sooner"], gone);
+    }
+
+    [Fact]
     public void Destroyed_and_null_both_count_as_absent()
     {
         SceneObject? none = null;

@@ -50,6 +50,29 @@ public class ResourceTests : EngineTest
     }
 
     [Fact]
+    public void Images_nothing_has_read_let_go_before_their_first_draw_which_uploads_the_files_pixels()
+    {
+        var tex = Resources.Load<Texture2D>("Atlas/ui")!;
+        var written = Resources.Load<Texture2D>("Atlas/broken")!;
+        written.SetPixel(1, 0, Color.green);
+        var made = new Texture2D(2, 2);
+
+        Assert.Equal(1, Resources.LetGoOfImageCopies());
+        Assert.False(tex.HasCpuCopy);
+        Assert.True(written.HasCpuCopy);
+        Assert.True(made.HasCpuCopy);
+
+        tex.Apply();
+        var (w, h, rgba) = Graphics.Textures.Values.Last();
+        Assert.Equal((4, 2), (w, h));
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 0, 0 }, rgba[16..24]);   // bottom row, rows from the top
+        Assert.False(tex.HasCpuCopy);
+        Assert.Equal(Color.red, tex.GetPixel(0, 0));
+        Assert.Equal(0, Resources.LetGoOfImageCopies());                           // read now: it keeps its copy
+        Assert.Equal(Color.green, written.GetPixel(1, 0));
+    }
+
+    [Fact]
     public void A_let_go_image_uploads_again_to_a_new_device_and_reads_transparent_when_its_file_is_gone()
     {
         var tex = Resources.Load<Texture2D>("Atlas/ui")!;

@@ -125,6 +125,27 @@ public class MainThreadTests : EngineTest
         Assert.Equal(1, a.Steps[2].thread);
     }
 
+    private sealed class PostsFromAThread : Script
+    {
+        public readonly List<string> Seen = new();
+        protected override void Update()
+        {
+            if (Seen.Count > 0) return;
+            Seen.Add("update " + Time.FrameCount);
+            var t = new Thread(() => Runtime.Post(() => Seen.Add("posted " + Time.FrameCount)));
+            t.Start();
+            t.Join();
+        }
+    }
+
+    [Fact]
+    public void A_post_from_another_thread_during_the_updates_runs_at_that_frames_pump()
+    {
+        var s = new SceneObject().AddComponent<PostsFromAThread>();
+        Frames(3);
+        Assert.Equal(["update 1", "posted 1"], s.Seen);
+    }
+
     [Fact]
     public void Posts_from_other_threads_run_at_the_pump_in_order()
     {

@@ -85,6 +85,36 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
+    public void World_to_local_follows_every_change_up_the_chain()
+    {
+        var root = new SceneObject("R").Transform;
+        var parent = new SceneObject("P").Transform;
+        parent.SetParent(root, false);
+        var child = new SceneObject("C").Transform;
+        child.SetParent(parent, false);
+        var world = new Vector3(3, -2, 1);
+        Action[] changes =
+        [
+            () => root.Position = new Vector3(5, 0, 0),
+            () => root.EulerAngles = new Vector3(0, 0, 30),
+            () => parent.LocalScale = new Vector3(2, 0.5f, 1),
+            () => parent.SetParent(null, true),
+            () => parent.LocalPosition = new Vector3(-1, 4, 0),
+            () => parent.LocalScale = parent.LocalScale,
+            () => parent.SetLocalPositionAndRotation(new Vector3(2, 2, 0), parent.LocalRotation),
+            () => parent.LocalRotation = Quaternion.Euler(0, 0, 45),
+        ];
+        foreach (var change in changes)
+        {
+            Close(world, parent.TransformPoint(parent.InverseTransformPoint(world)));
+            change();
+            child.Position = world;
+            Close(world, child.Position);
+            Close(child.LocalPosition, parent.InverseTransformPoint(world));
+        }
+    }
+
+    [Fact]
     public void Siblings_keep_their_order_and_cycles_are_refused()
     {
         var root = new SceneObject("R").Transform;

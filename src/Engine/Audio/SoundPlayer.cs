@@ -140,6 +140,10 @@ public sealed class SoundPlayer : Script
     private void Prune()
     {
         var d = SoundSystem.Device;
-        _shots.RemoveAll(s => d.GetState(s.Voice) == VoiceState.Stopped);
+        // In place, without a closure: every one-shot prunes.
+        int kept = 0;
+        for (int i = 0; i < _shots.Count; i++)
+            if (d.GetState(_shots[i].Voice) != VoiceState.Stopped) _shots[kept++] = _shots[i];
+        _shots.RemoveRange(kept, _shots.Count - kept);
     }
 }

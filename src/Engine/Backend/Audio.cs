@@ -136,7 +136,11 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public void Pause(VoiceId voice) { if (Find(voice) is { State: VoiceState.Playing } v) v.State = VoiceState.Paused; }
     public void Resume(VoiceId voice) { if (Find(voice) is { State: VoiceState.Paused } v) v.State = VoiceState.Playing; }
-    public void Stop(VoiceId voice) => _voices.RemoveAll(v => v.Id == voice);
+    public void Stop(VoiceId voice)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].Id == voice) _voices.RemoveAt(i);
+    }
     public void SetVolume(VoiceId voice, float volume) { if (Find(voice) is { } v) v.Volume = volume; }
     public void SetLoop(VoiceId voice, bool loop) { if (Find(voice) is { } v) v.Loop = loop; }
     public VoiceState GetState(VoiceId voice) => Find(voice)?.State ?? VoiceState.Stopped;

@@ -30,52 +30,69 @@ internal static class FramePhases
 {
     private sealed class Entry : IDisposable
     {
-        public required FramePhase Phase;
+        public required Steps Owner;
         public required int Order;
-        public required long Seq;
         public required Action Callback;
         public bool Removed;
-        public void Dispose() => Removed = true;
+
+        public void Dispose()
+        {
+            Removed = true;
+            Owner.HasRemoved = true;
+        }
     }
 
-    private static readonly List<Entry>[] Lists = Enumerable.Range(0, 6).Select(_ => new List<Entry>()).ToArray();
-    private static long _seq;
+    private sealed class Steps
+    {
+        public readonly List<Entry> Entries = new();
+        // What a run walks: the entries as they were when it began, remade only after a change.
+        public Entry[]? Snapshot;
+        public bool HasRemoved;
+
+        public void Sweep()
+        {
+            HasRemoved = false;
+            if (Entries.RemoveAll(static e => e.Removed) > 0) Snapshot = null;
+        }
+    }
+
+    private static readonly Steps[] Lists = Enumerable.Range(0, 6).Select(_ => new Steps()).ToArray();
 
     public static void Reset()
     {
-        foreach (var l in Lists) l.Clear();
+        foreach (var l in Lists)
+        {
+            l.Entries.Clear();
+            l.Snapshot = null;
+            l.HasRemoved = false;
+        }
     }
 
     public static IDisposable Add(FramePhase phase, Action callback, int order)
     {
-        var e = new Entry { Phase = phase, Order = order, Seq = _seq++, Callback = callback };
-        var list = Lists[(int)phase];
+        var steps = Lists[(int)phase];
+        var e = new Entry { Owner = steps, Order = order, Callback = callback };
+        var list = steps.Entries;
         int i = list.Count;
         while (i > 0 && list[i - 1].Order > order) i--;
         list.Insert(i, e);
+        steps.Snapshot = null;
         return e;
     }
 
     public static void Run(FramePhase phase)
     {
-        var list = Lists[(int)phase];
-        if (list.Count == 0) return;
-        bool anyRemoved = false;
-        // Callbacks may add or remove entries: run the ones there were when the phase began, from a rented copy.
-        int n = list.Count;
-        var entries = System.Buffers.ArrayPool<Entry>.Shared.Rent(n);
-        try
+        var steps = Lists[(int)phase];
+        if (steps.HasRemoved) steps.Sweep();
+        if (steps.Entries.Count == 0) return;
+        // Callbacks may add or remove entries: run the ones there were when the phase began.
+        var entries = steps.Snapshot ??= steps.Entries.ToArray();
+        foreach (var e in entries)
         {
-            list.CopyTo(entries);
-            for (int i = 0; i < n; i++)
-            {
-                var e = entries[i];
-                if (e.Removed) { anyRemoved = true; continue; }
-                try { e.Callback(); }
-                catch (Exception ex) { Log.Exception(ex); }
-            }
+            if (e.Removed) continue;
+            try { e.Callback(); }
+            catch (Exception ex) { Log.Exception(ex); }
         }
-        finally { System.Buffers.ArrayPool<Entry>.Shared.Return(entries, clearArray: true); }
-        if (anyRemoved || list.Exists(e => e.Removed)) list.RemoveAll(e => e.Removed);
+        if (steps.HasRemoved) steps.Sweep();
     }
 }

@@ -20,12 +20,15 @@ internal static class Lifecycle
         if (shouldEnable && !c.Life.EnableCalled)
         {
             c.Life.EnableCalled = true;
+            UI.LayoutPass.EnableChanged(c, true);
             if (c is Script s) World.OnScriptEnabled(s);
             Guard(c, static x => x.InvokeEnable());
         }
         else if (!shouldEnable && c.Life.EnableCalled)
         {
             c.Life.EnableCalled = false;
+            UI.LayoutPass.EnableChanged(c, false);
+            World.ScriptLeft();
             Guard(c, static x => x.InvokeDisable());
         }
         // Deactivation stops routines; disabling a script alone does not.
@@ -67,6 +70,8 @@ internal static class Lifecycle
                     if (c.Life.EnableCalled)
                     {
                         c.Life.EnableCalled = false;
+                        UI.LayoutPass.EnableChanged(c, false);
+                        World.ScriptLeft();
                         Guard(c, static x => x.InvokeDisable());
                     }
             foreach (var o in all)
@@ -89,11 +94,14 @@ internal static class Lifecycle
         if (!owner.IsTemplate && c.Life.EnableCalled)
         {
             c.Life.EnableCalled = false;
+            UI.LayoutPass.EnableChanged(c, false);
+            World.ScriptLeft();
             Guard(c, static x => x.InvokeDisable());
         }
         if (!owner.IsTemplate) FinishComponent(c);
         owner.ComponentList.Remove(c);
         c.IsDestroyed = true;
+        UI.LayoutPass.Removed(c);
         World.Changed();
     }
 

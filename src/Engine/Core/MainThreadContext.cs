@@ -18,9 +18,16 @@ internal sealed class MainThreadContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
+    // Set under the gate with every post, so a frame with nothing posted skips the lock.
+    private volatile bool _hasPending;
+
     public override void Post(SendOrPostCallback d, object? state)
     {
-        lock (_gate) _pending.Add((d, state));
+        lock (_gate)
+        {
+            _pending.Add((d, state));
+            _hasPending = true;
+        }
     }
 
     public override void Send(SendOrPostCallback d, object? state)
@@ -42,8 +49,10 @@ internal sealed class MainThreadContext : SynchronizationContext
     /// <summary>Runs what was posted before this call; posts made while it runs wait for the next frame.</summary>
     public void Pump()
     {
+        if (!_hasPending) return;
         lock (_gate)
         {
+            _hasPending = false;
             if (_pending.Count == 0) return;
             (_pending, _running) = (_running, _pending);
         }

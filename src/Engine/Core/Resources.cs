@@ -71,6 +71,18 @@ public static class Resources
     }
 
     /// <summary>
+    /// Lets the loaded images nothing has read or written go of their CPU copies, drawn or not yet drawn
+    /// (a first draw reads the file); gives how many let go.
+    /// </summary>
+    public static int LetGoOfImageCopies()
+    {
+        int count = 0;
+        foreach (var value in Cache.Values)
+            if (value is Texture2D texture && texture.LetGoOfCopy()) count++;
+        return count;
+    }
+
+    /// <summary>
     /// Drops the loaded assets that nothing outside the cache holds any more (a full collection tells) and
     /// gives how many went and how many stay. Templates and their objects are kept: they belong to scenes.
     /// </summary>
@@ -112,7 +124,20 @@ public static class Resources
     }
 
     /// <summary>A clean relative path, or null (with a log line) for rooted paths, "..", or empty ones.</summary>
+    // Paths already made canonical: loads repeat the same few paths (a sound per sale, a figure per customer),
+    // and splitting and joining each time made garbage on every load. Bad paths are not kept, so each still logs.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Normalized = new(StringComparer.Ordinal);
+    private const int MaxNormalized = 4096;
+
     internal static string? Normalize(string? path)
+    {
+        if (path is not null && Normalized.TryGetValue(path, out var known)) return known;
+        var key = NormalizeNew(path);
+        if (key is not null && Normalized.Count < MaxNormalized) Normalized.TryAdd(path!, key);
+        return key;
+    }
+
+    private static string? NormalizeNew(string? path)
     {
         if (string.IsNullOrWhiteSpace(path)) { Log.Error("Empty resource path."); return null; }
         var p = path.Trim().Replace('\\', '/');

@@ -71,6 +71,7 @@ public sealed class RoutineHandle
     {
         if (IsDone) return;
         IsDone = true;
+        Routines.Finished++;
         _stack.Clear();
         _wait = null;
         Owner.Life.Routines?.Remove(this);
@@ -140,7 +141,15 @@ internal static class Routines
 {
     private static readonly List<RoutineHandle> Running = new();
 
-    public static void Reset() => Running.Clear();
+    /// <summary>Counts routines that ended; a step in which none ended has no waiter to wake and nothing to drop.</summary>
+    internal static int Finished;
+    private static int _finishedAtSweep;
+
+    public static void Reset()
+    {
+        Running.Clear();
+        _finishedAtSweep = Finished;
+    }
 
     public static RoutineHandle Start(Script owner, IEnumerator? routine, string? methodName)
     {
@@ -173,6 +182,7 @@ internal static class Routines
     public static void StepAll(bool endOfFrame)
     {
         int n = Running.Count; // routines started during this pass already ran their first step
+        int finished = Finished;
         for (int i = 0; i < n; i++)
         {
             var r = Running[i];
@@ -180,7 +190,7 @@ internal static class Routines
             if (r.Ready()) r.Step();
         }
         // A routine waiting on one that ended later in this pass resumes in the same frame.
-        for (bool progressed = true; progressed;)
+        for (bool progressed = Finished != finished; progressed;)
         {
             progressed = false;
             for (int i = 0; i < n; i++)
@@ -191,7 +201,8 @@ internal static class Routines
                 progressed = true;
             }
         }
-        if (!endOfFrame) return;
+        if (!endOfFrame || Finished == _finishedAtSweep) return;
+        _finishedAtSweep = Finished;
         Running.RemoveAll(static r => r.IsDone);
     }
 }
@@ -210,8 +221,14 @@ internal sealed class DelayedCall
 internal static class DelayedCalls
 {
     private static readonly List<DelayedCall> Pending = new();
+    // Set when a call is cancelled or has run its once: only then does the list have something to drop.
+    private static bool _anyCancelled;
 
-    public static void Reset() => Pending.Clear();
+    public static void Reset()
+    {
+        Pending.Clear();
+        _anyCancelled = false;
+    }
 
     public static void Schedule(Script owner, string name, float delay, float interval)
     {
@@ -235,6 +252,7 @@ internal static class DelayedCalls
         {
             if (name is not null && calls[i].Name != name) continue;
             calls[i].Cancelled = true;
+            _anyCancelled = true;
             calls.RemoveAt(i);
         }
     }
@@ -262,11 +280,14 @@ internal static class DelayedCalls
             else
             {
                 c.Cancelled = true;
+                _anyCancelled = true;
                 c.Owner.Life.Calls?.Remove(c);
             }
             try { c.Method.Invoke(c.Owner, null); }
             catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex); }
         }
+        if (!_anyCancelled) return;
+        _anyCancelled = false;
         Pending.RemoveAll(static c => c.Cancelled);
     }
 }

@@ -122,13 +122,13 @@ public static class Runtime
             FramePhases.Run(FramePhase.Input);
             World.RunStarts();
             RunFixedSteps();
-            World.ForEachRunning(static s => s.InvokeUpdate());
+            World.RunUpdates();
             _context!.Pump();
             DelayedCalls.RunDue();
             World.RunTimedDestroys();
             Routines.StepAll(endOfFrame: false);
             FramePhases.Run(FramePhase.Tweens);
-            World.ForEachRunning(static s => s.InvokeLateUpdate());
+            World.RunLateUpdates();
             FramePhases.Run(FramePhase.Layout);
             FramePhases.Run(FramePhase.Render);
             Rendering.BuildAndRender(DrawList, Graphics);
@@ -162,7 +162,7 @@ public static class Runtime
             {
                 Time.FixedAccumulator -= step;
                 steps++;
-                World.ForEachRunning(static s => s.InvokeFixedUpdate());
+                World.RunFixedUpdates();
             }
         }
         finally { Time.InFixedStep = false; }

@@ -115,6 +115,7 @@ public sealed class SceneObject : EngineObject
         if (_activeSelf == value) return;
         _activeSelf = value;
         World.Changed();
+        UI.LayoutPass.Touch(this);
         if (!IsTemplate && !IsDestroyed) Lifecycle.SyncTree(this);
     }
 
@@ -153,9 +154,27 @@ public sealed class SceneObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in ComponentList)
-            if (c is T t && !c.IsDestroyed) return t;
+        var list = ComponentList;
+        if (ExactType<T>.Sealed)
+        {
+            // Nothing derives from a sealed class: comparing the exact type is the whole test, and far cheaper
+            // than the general one, which walks each component's class chain.
+            var type = typeof(T);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.GetType() == type && !c.IsDestroyed) return System.Runtime.CompilerServices.Unsafe.As<T>(c);
+            }
+            return null;
+        }
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].IsDestroyed) return t;
         return null;
+    }
+
+    private static class ExactType<T>
+    {
+        public static readonly bool Sealed = typeof(T).IsSealed;
     }
 
     public Component? GetComponent(Type type)

@@ -36,7 +36,8 @@ public static class Time
         }
     }
 
-    internal static double SinceStartPrecise { get; private set; }
+    /// <summary>Scaled seconds since the runtime started, unrounded: the clock <see cref="WaitSeconds"/> counts on.</summary>
+    public static double SinceStartPrecise { get; private set; }
     internal static double SinceSceneLoadPrecise { get; private set; }
 
     /// <summary>Scaled seconds since the runtime started.</summary>

@@ -17,6 +17,14 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private bool _worldDirty = true;
     private Quaternion _rotation;
     private bool _rotationKept;
+    // The inverse of _world, made when first asked for after the world matrix changed.
+    private Matrix4x4 _worldInverse;
+    private bool _inverseDirty = true;
+
+    // Kept by the layout pass: enabled groups (they read and place the children) and enabled layout
+    // components that do work on this object, the last pass round this object was marked in and the last
+    // one it was a top of what was laid out.
+    internal int LayoutGroups, LayoutWorkers, LayoutMark, LayoutTop;
 
     internal Transform() { }
 
@@ -51,20 +59,41 @@ public sealed class Transform : Component, IEnumerable<Transform>
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (_parent is { LayoutGroups: > 0 } && value != _localPosition) UI.LayoutPass.Moved(SceneObject);
+            // Animations and walks write the same value frame after frame: the cached matrices below stay good.
+            if (Same(_localPosition, value)) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Written normalised; a zero quaternion becomes the identity.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value.normalized; MarkDirty(); }
+        set
+        {
+            var q = value.normalized;
+            if (BitConverter.SingleToInt32Bits(q.x) == BitConverter.SingleToInt32Bits(_localRotation.x)
+                && BitConverter.SingleToInt32Bits(q.y) == BitConverter.SingleToInt32Bits(_localRotation.y)
+                && BitConverter.SingleToInt32Bits(q.z) == BitConverter.SingleToInt32Bits(_localRotation.z)
+                && BitConverter.SingleToInt32Bits(q.w) == BitConverter.SingleToInt32Bits(_localRotation.w)) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (Same(_localScale, value)) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Degrees, read back in [0, 360), applied Z, then X, then Y.</summary>
@@ -117,12 +146,25 @@ public sealed class Transform : Component, IEnumerable<Transform>
                 var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
                 _world = _parent is null ? local : _parent.LocalToWorldMatrix * local;
                 _worldDirty = false;
+                _inverseDirty = true;
             }
             return _world;
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.inverse;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var world = LocalToWorldMatrix;
+            if (_inverseDirty)
+            {
+                _worldInverse = world.inverse;
+                _inverseDirty = false;
+            }
+            return _worldInverse;
+        }
+    }
 
     public Vector3 Right { get => Rotation * Vector3.right; set => Rotation = Quaternion.FromToRotation(Vector3.right, value); }
     public Vector3 Up { get => Rotation * Vector3.up; set => Rotation = Quaternion.FromToRotation(Vector3.up, value); }
@@ -145,9 +187,15 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        _localPosition = position;
+        LocalPosition = position;
         LocalRotation = rotation;
     }
+
+    // Bit for bit: a value that only compares equal (the other zero) is still a change.
+    private static bool Same(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+           && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+           && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
 
     /// <summary>Moves in world space, or in local axes when <paramref name="self"/> is true.</summary>
     public void Translate(Vector3 delta, bool self = false) => Position += self ? TransformDirection(delta) : delta;
@@ -193,6 +241,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
         var scene = SceneObject.Scene;
         World.Changed();
+        var old = _parent;
         Unlink();
         _parent = parent;
         if (parent is null)
@@ -206,6 +255,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
             parent.ChildList.Add(this);
         }
         MarkDirty();
+        UI.LayoutPass.Reparented(this, old);
 
         if (worldPositionStays)
         {
@@ -227,6 +277,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     internal void DetachForDestroy()
     {
+        UI.LayoutPass.Reparented(this, _parent);
         Unlink();
         _parent = null;
     }
@@ -240,6 +291,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         World.Changed();
+        UI.LayoutPass.Touch(_parent.SceneObject);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

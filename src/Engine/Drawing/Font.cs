@@ -196,6 +196,7 @@ public sealed class Font
         bool uploaded = _generation == Runtime.Generation && !old.IsWhite;
         _data = data;
         _generation = -1;
+        UI.LayoutPass.FontsChanged(); // texts measure differently with the new glyphs
         if (uploaded) Runtime.Graphics.DestroyTexture(old);
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lantern.Backend;
 
 namespace Lantern;
@@ -74,12 +75,26 @@ public sealed class Texture2D
         }
     }
 
-    private Color32[] ReadBack()
+    private Color32[] ReadBack() => Flipped(FileRows());
+
+    /// <summary>The image file's pixels, rows from the top as the file keeps them.</summary>
+    private Color32[] FileRows()
     {
         var img = _source is null ? null : TryDecode(_source);
-        if (img is { } i && i.Width == Width && i.Height == Height) return BottomUp(i);
+        if (img is { } i && i.Width == Width && i.Height == Height) return i.Pixels;
         Log.Error($"Texture {Name}: the pixels could not be read back from {_source}; they read as transparent.");
         return new Color32[Width * Height];
+    }
+
+    /// <summary>
+    /// Lets go of the CPU copy of an image nothing has read or written, even before its first upload
+    /// (which then reads the file); false when the copy stays.
+    /// </summary>
+    internal bool LetGoOfCopy()
+    {
+        if (_readable || _source is null || _pixels is null) return false;
+        _pixels = null;
+        return true;
     }
 
     private static Png.Image? TryDecode(string file)
@@ -88,12 +103,18 @@ public sealed class Texture2D
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    private Color32[] BottomUp(Png.Image img)
+    /// <summary>The rows in the other order (bottom-up and top-down are each other's flip).</summary>
+    private Color32[] Flipped(Color32[] rows)
     {
         var px = new Color32[Width * Height];
-        for (int y = 0; y < Height; y++)
-            Array.Copy(img.Pixels, y * Width, px, (Height - 1 - y) * Width, Width);
+        Flip(rows, px);
         return px;
+    }
+
+    private void Flip(Color32[] rows, Color32[] into)
+    {
+        for (int y = 0; y < Height; y++)
+            Array.Copy(rows, y * Width, into, (Height - 1 - y) * Width, Width);
     }
 
     /// <summary>Bilinear sample at normalised coordinates (0..1, bottom-left origin).</summary>
@@ -135,7 +156,8 @@ public sealed class Texture2D
         if (!Runtime.IsStarted) return;
         var device = Runtime.Graphics;
         bool keep = _readable;
-        var rgba = ToRgbaTopDown(_pixels ?? ReadBack());
+        // The device takes rows from the top, as the file keeps them: a let-go image uploads them as read.
+        ReadOnlySpan<byte> rgba = MemoryMarshal.AsBytes((_pixels is null ? FileRows() : Flipped(_pixels)).AsSpan());
         if (_generation != Runtime.Generation || _id.IsWhite)
         {
             _id = device.CreateTexture(Width, Height, rgba);
@@ -199,22 +221,7 @@ public sealed class Texture2D
     private void SetFromTopDown(Png.Image img)
     {
         Reinitialize(img.Width, img.Height);
-        var px = _pixels!;
-        for (int y = 0; y < Height; y++)
-            Array.Copy(img.Pixels, y * Width, px, (Height - 1 - y) * Width, Width);
-    }
-
-    private byte[] ToRgbaTopDown(Color32[] pixels)
-    {
-        var rgba = new byte[pixels.Length * 4];
-        int o = 0;
-        for (int y = Height - 1; y >= 0; y--)
-            for (int x = 0; x < Width; x++)
-            {
-                var p = pixels[y * Width + x];
-                rgba[o++] = p.r; rgba[o++] = p.g; rgba[o++] = p.b; rgba[o++] = p.a;
-            }
-        return rgba;
+        Flip(img.Pixels, _pixels!);
     }
 
     private int Index(int x, int y) => Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1);

@@ -19,7 +19,8 @@ public sealed class ManualClock : IClock
         LocalZone = zone ?? TimeZoneInfo.Utc;
     }
 
-    public double Seconds { get { lock (_gate) return _seconds; } }
+    // Written under the gate, read without it: any thread may read the time, and a read must not wait.
+    public double Seconds => Volatile.Read(ref _seconds);
     public DateTime UtcNow => _startUtc.AddSeconds(Seconds);
     public DateTime Now => DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(UtcNow, LocalZone), DateTimeKind.Local);
     public TimeZoneInfo LocalZone { get; }
@@ -31,7 +32,7 @@ public sealed class ManualClock : IClock
         List<TaskCompletionSource>? due = null;
         lock (_gate)
         {
-            _seconds += seconds;
+            Volatile.Write(ref _seconds, _seconds + seconds);
             for (int i = _waits.Count - 1; i >= 0; i--)
             {
                 if (_waits[i].due > _seconds) continue;

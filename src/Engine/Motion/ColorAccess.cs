@@ -10,6 +10,8 @@ public static class ColorAccess
     private sealed record Entry(Type Type, Func<Component, Color> Get, Action<Component, Color> Set);
 
     private static readonly List<Entry> Entries = new();
+    // The entry each component class resolved to; colour tweens ask every frame.
+    private static readonly Dictionary<Type, Entry?> ByType = new();
 
     static ColorAccess()
     {
@@ -22,6 +24,7 @@ public static class ColorAccess
     /// <summary>Adds a kind; a later registration of the same type wins.</summary>
     public static void Register<T>(Func<T, Color> get, Action<T, Color> set) where T : Component
     {
+        ByType.Clear();
         Entries.RemoveAll(e => e.Type == typeof(T));
         Entries.Insert(0, new Entry(typeof(T), c => get((T)c), (c, v) => set((T)c, v)));
     }
@@ -53,8 +56,11 @@ public static class ColorAccess
 
     private static Entry? Find(Type type)
     {
+        if (ByType.TryGetValue(type, out var known)) return known;
+        Entry? found = null;
         foreach (var e in Entries)
-            if (e.Type.IsAssignableFrom(type)) return e;
-        return null;
+            if (e.Type.IsAssignableFrom(type)) { found = e; break; }
+        ByType[type] = found;
+        return found;
     }
 }

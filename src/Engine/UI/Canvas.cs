@@ -36,7 +36,12 @@ public sealed class Canvas : Renderer
     /// <summary>0 scales with the width, 1 with the height, between blends them.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>Canvas units per world unit before scaling; sprite sizes are measured against it.</summary>
-    public float ReferencePixelsPerUnit { get; set; } = Screen.ReferencePixelsPerUnit;
+    public float ReferencePixelsPerUnit
+    {
+        get => _referencePixelsPerUnit;
+        set { if (_referencePixelsPerUnit != value) { _referencePixelsPerUnit = value; LayoutPass.Touch(this); } }
+    }
+    private float _referencePixelsPerUnit = Screen.ReferencePixelsPerUnit;
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;

@@ -21,8 +21,8 @@ public class Image : Graphic, ILayoutElement
     private float _fillAmount = 1f;
     private bool _fillClockwise = true;
 
-    public Sprite? Sprite { get => _sprite; set { if (_sprite != value) { _sprite = value; SetVerticesDirty(); } } }
-    public ImageType Type { get => _type; set { _type = value; SetVerticesDirty(); } }
+    public Sprite? Sprite { get => _sprite; set { if (_sprite != value) { _sprite = value; LayoutPass.ElementChanged(this); SetVerticesDirty(); } } }
+    public ImageType Type { get => _type; set { if (_type != value) LayoutPass.ElementChanged(this); _type = value; SetVerticesDirty(); } }
     public bool PreserveAspect { get => _preserveAspect; set { _preserveAspect = value; SetVerticesDirty(); } }
     public bool FillCenter { get => _fillCenter; set { _fillCenter = value; SetVerticesDirty(); } }
     public FillMethod FillMethod { get => _fillMethod; set { _fillMethod = value; SetVerticesDirty(); } }

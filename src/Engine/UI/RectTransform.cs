@@ -195,8 +195,12 @@ public sealed class RectTransform : Component
         public readonly Vector2 Own = own;
     }
 
+    /// <summary>What the layout pass writes here, to tell a pass that moved things from one that put them back.</summary>
+    internal (Vector2 min, Vector2 max, Vector2 pivot, Vector2 size) LayoutState => (_anchorMin, _anchorMax, _pivot, _sizeDelta);
+
     private Pending BeginChange(bool keepOwn)
     {
+        LayoutPass.Moved(SceneObject);
         var pool = _scratch ??= new Stack<List<(RectTransform, Vector2)>>();
         var kept = pool.Count > 0 ? pool.Pop() : new List<(RectTransform, Vector2)>();
         kept.Clear();

@@ -25,15 +25,15 @@ public class Text : Graphic, ILayoutElement
     private float _lineSpacing = 1f;
     private bool _richText = true;
 
-    public string Value { get => _text; set { value ??= ""; if (_text != value) { _text = value; SetVerticesDirty(); } } }
-    public Font Font { get => _font ?? Font.Default; set { _font = value; SetVerticesDirty(); } }
+    public string Value { get => _text; set { value ??= ""; if (_text != value) { _text = value; LayoutPass.ElementChanged(this); SetVerticesDirty(); } } }
+    public Font Font { get => _font ?? Font.Default; set { if (_font != value) LayoutPass.ElementChanged(this); _font = value; SetVerticesDirty(); } }
     /// <summary>Em size in canvas units.</summary>
-    public int FontSize { get => _fontSize; set { _fontSize = Math.Max(0, value); SetVerticesDirty(); } }
+    public int FontSize { get => _fontSize; set { value = Math.Max(0, value); if (_fontSize != value) LayoutPass.ElementChanged(this); _fontSize = value; SetVerticesDirty(); } }
     public TextAnchor Alignment { get => _alignment; set { _alignment = value; SetVerticesDirty(); } }
-    public HorizontalWrap HorizontalOverflow { get => _horizontal; set { _horizontal = value; SetVerticesDirty(); } }
+    public HorizontalWrap HorizontalOverflow { get => _horizontal; set { if (_horizontal != value) LayoutPass.ElementChanged(this); _horizontal = value; SetVerticesDirty(); } }
     public VerticalWrap VerticalOverflow { get => _vertical; set { _vertical = value; SetVerticesDirty(); } }
-    public float LineSpacing { get => _lineSpacing; set { _lineSpacing = value; SetVerticesDirty(); } }
-    public bool RichText { get => _richText; set { _richText = value; SetVerticesDirty(); } }
+    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) LayoutPass.ElementChanged(this); _lineSpacing = value; SetVerticesDirty(); } }
+    public bool RichText { get => _richText; set { if (_richText != value) LayoutPass.ElementChanged(this); _richText = value; SetVerticesDirty(); } }
 
     internal override TextureId MainTexture => Font.Texture;
 

@@ -681,6 +681,7 @@ public class ScrollRect : UIComponent, IInitializePotentialDragHandler, IBeginDr
 
     private void UpdateBars()
     {
+        if (_hBar is null && _vBar is null) return;
         UpdateBounds();
         if (_hBar is not null)
         {

@@ -211,18 +211,40 @@ public sealed class GameModel : Model
     /// <summary>The pair auto-merge joins: the lowest mergeable level, then the lowest table positions.</summary>
     public (Element first, Element second)? FindCanMergeElement()
     {
-        var positions = new Dictionary<Guid, int>();
-        foreach (var slot in tableSlots) positions.TryAdd(slot.elementId, slot.pos);
-        var sorted = tableElements.Values
-            .OrderBy(e => e.Level)
-            .ThenBy(e => positions.GetValueOrDefault(e.guid, int.MaxValue))
-            .ToList();
-        for (var i = 1; i < sorted.Count; i++)
+        // The lowest mergeable level held twice, then its two elements on the lowest places (ties in the
+        // order the table holds them). The reminder asks every second: plain walks, nothing built.
+        var level = int.MaxValue;
+        foreach (var e in tableElements.Values)
         {
-            if (sorted[i].Level == sorted[i - 1].Level && IsLevelValid(sorted[i].Level))
-                return (sorted[i - 1], sorted[i]);
+            if (e.Level >= level || !IsLevelValid(e.Level)) continue;
+            var same = 0;
+            foreach (var other in tableElements.Values)
+                if (other.Level == e.Level && ++same == 2) break;
+            if (same == 2) level = e.Level;
         }
-        return null;
+        if (level == int.MaxValue) return null;
+        Element? first = null, second = null;
+        int firstPos = 0, secondPos = 0;
+        foreach (var e in tableElements.Values)
+        {
+            if (e.Level != level) continue;
+            var pos = PlaceOf(e.guid);
+            if (first is null || pos < firstPos)
+            {
+                (second, secondPos) = (first, firstPos);
+                (first, firstPos) = (e, pos);
+            }
+            else if (second is null || pos < secondPos) (second, secondPos) = (e, pos);
+        }
+        return (first!, second!);
+    }
+
+    // The place of the first table slot holding the element; elements on none sort last.
+    int PlaceOf(Guid guid)
+    {
+        foreach (var slot in tableSlots)
+            if (slot.elementId == guid) return slot.pos;
+        return int.MaxValue;
     }
 
     /// <summary>Levels that can still merge: above 0 and below the last.</summary>

@@ -37,8 +37,10 @@ public sealed class RewardController : Controller<RewardController>
 
     public override void Update(float deltaTime)
     {
-        CheckTime(timer);
-        timer = TimeManager.Now;
+        // One reading serves both: a midnight falling between two readings would otherwise go unseen.
+        var now = TimeManager.Now;
+        CheckTime(timer, now);
+        timer = now;
     }
 
     /// <summary>Applies a reward (the first pending one for null) and announces it; each reward pays once.</summary>
@@ -185,9 +187,11 @@ public sealed class RewardController : Controller<RewardController>
     public static bool IsNewDay(DateTime lastTime, DateTime now) => now.Date > lastTime.Date;
 
     /// <summary>The day roll-over: lottery spins, member diamonds, sign-in and rating flags.</summary>
-    public void CheckTime(DateTime lastTime)
+    public void CheckTime(DateTime lastTime) => CheckTime(lastTime, TimeManager.Now);
+
+    void CheckTime(DateTime lastTime, DateTime now)
     {
-        if (!IsNewDay(lastTime, TimeManager.Now)) return;
+        if (!IsNewDay(lastTime, now)) return;
         rewardModel.LeftLotteryTimes = RulesConfig.Basic.SkipLimit;
         if (stateModel.Vip.Value)
         {

@@ -46,6 +46,12 @@ public sealed class NumberAndTimeTextTests : TestWorld
     [InlineData("1234567", false, "1.23M")]
     [InlineData("-2500", true, "-2.50K")]
     [InlineData("1500000000000000000", false, "1.50Aa")]
+    [InlineData("9223372036854775807", true, "+9.22Aa")] // the largest long
+    [InlineData("9223372036854775808", true, "+9.22Aa")]
+    [InlineData("-9223372036854775807", true, "-9.22Aa")]
+    [InlineData("-9223372036854775808", true, "-9.22Aa")] // the smallest long
+    [InlineData("-9223372036854775809", false, "9.22Aa")]
+    [InlineData("1000999", false, "1,001K")]
     [InlineData("1000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000", false, "1,000Bb")]
     public void Whole_amounts_of_any_size_show_the_same_way(string value, bool sign, string shown) =>
         Assert.Equal(shown, Extend.NumberToString(BigInteger.Parse(value), sign));

@@ -255,6 +255,39 @@ public sealed class CustomerTests : CustomerWorld
         Assert.Null(actor.model);
     }
 
+    [Fact]
+    public void A_guest_figure_walks_with_the_customer_it_stands_under_now()
+    {
+        Resources.RegisterTemplate("Prefabs/Scene/Actors/1", root =>
+        {
+            var model = root.AddComponent<ActorModel>();
+            var body = Part(root, "Body");
+            body.AddComponent<SpriteRenderer>();
+            var frames = body.AddComponent<ImageAnimtion>();
+            frames.isLoop = true;
+            frames.sprites = [null, null];
+            var walk = body.AddComponent<GuestWalk>();
+            walk.model = model;
+            walk.frames = frames;
+        });
+        Scene();
+        var walking = Walk(Walker());
+        var standing = Walk(Walker());
+        standing.StopWalk();
+        static ImageAnimtion FramesOf(Actor a) => a.model!.SceneObject.GetComponentInChildren<ImageAnimtion>()!;
+        var first = FramesOf(walking);
+        var second = FramesOf(standing);
+        Frames(2);
+        Assert.Equal((true, false), (first.isPlay, second.isPlay));
+
+        // Swapped between the two, each figure follows its new customer.
+        var under = walking.model!.Transform.Parent;
+        walking.model.Transform.SetParent(standing.model!.Transform.Parent, false);
+        standing.model.Transform.SetParent(under, false);
+        Frames(1);
+        Assert.Equal((false, true), (first.isPlay, second.isPlay));
+    }
+
     static SceneObject Part(SceneObject root, string name)
     {
         var part = new SceneObject(name);

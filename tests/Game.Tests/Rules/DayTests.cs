@@ -34,6 +34,31 @@ public sealed class DayTests : StoreWorld
         Assert.Equal(days == 1, Signin.NeedSignin);
     }
 
+    // A clock that moves on a little at every reading, as the real one does.
+    sealed class CreepingClock(DateTime utc) : Lantern.IClock
+    {
+        public DateTime UtcNow { get { var t = utc; utc = utc.AddTicks(TimeSpan.TicksPerMillisecond); return t; } }
+        public TimeZoneInfo LocalZone => TimeZoneInfo.Utc;
+        public DateTime Now => UtcNow;
+        public double Seconds => 0;
+        public Task Delay(TimeSpan delay, CancellationToken cancellation = default) => Task.CompletedTask;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Midnight_between_two_clock_readings_still_rolls_the_day_over(int milliseconds)
+    {
+        At(6, 1, 23, 59, 59);
+        Boot();
+        Tick(0.1f);
+        GameClock.Source = new CreepingClock(new DateTime(2026, 6, 1, 23, 59, 59, DateTimeKind.Utc).AddMilliseconds(990 + milliseconds));
+        Tick(0.1f, 20);
+        Assert.Equal(1, Count("OnNewDay"));
+    }
+
     // Leave at the given local time, move the clock by some hours, come back: whether a day rolled over and
     // what waits offline (2.5 a second on this floor, capped at 2 hours: 18000).
     [Theory]

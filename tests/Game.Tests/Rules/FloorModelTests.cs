@@ -91,6 +91,8 @@ public sealed class FloorModelTests : RulesWorld
     [InlineData("10 10 0 0 0", -1, -1)]
     [InlineData("10 10 4 0 4", 2, 4)]
     [InlineData("1 2 3 4 5", -1, -1)]
+    [InlineData("1 3 2 3 2", 2, 4)]   // a lower level held once does not count
+    [InlineData("4 3 3 3 0", 1, 2)]   // three of a level: the two lowest places
     [InlineData("0 0 0 0 0", -1, -1)]
     public void Auto_merge_pair_is_the_lowest_mergeable_level_on_the_lowest_positions(string board, int first, int second)
     {

@@ -31,6 +31,8 @@ public static partial class Extend
     /// <summary>The same for whole amounts of any size: integer divisions, the last one kept as a fraction.</summary>
     public static string NumberToString(BigInteger value, bool sign = false)
     {
+        // Most amounts fit a long, whose divisions make no garbage and give the same quotients.
+        if (value > long.MinValue && value <= long.MaxValue) return NumberToString((long)value, sign);
         var a = BigInteger.Abs(value);
         var before = a;
         var n = 0;
@@ -44,11 +46,52 @@ public static partial class Extend
         return Compose(shown, n, sign, value.Sign < 0);
     }
 
+    static string NumberToString(long value, bool sign)
+    {
+        var a = Math.Abs(value);
+        var before = a;
+        var n = 0;
+        while (a > 1000)
+        {
+            before = a;
+            a /= 1000;
+            n++;
+        }
+        var shown = n == 0 ? (double)a : (double)before / 1000;
+        return Compose(shown, n, sign, value < 0);
+    }
+
     static string Compose(double a, int n, bool sign, bool negative)
     {
         var format = a < 10 ? "#,0.00" : a < 100 ? "#,0.0" : "#,0";
-        var text = a.ToString(format, CultureInfo.InvariantCulture) + Unit(n);
-        return sign ? (negative ? "-" : "+") + text : text;
+        var unit = Unit(n);
+        Span<char> text = stackalloc char[48];
+        var length = 0;
+        if (sign) text[length++] = negative ? '-' : '+';
+        if (!a.TryFormat(text[length..], out var digits, format, CultureInfo.InvariantCulture) || length + digits + unit.Length > text.Length)
+        {
+            var made = a.ToString(format, CultureInfo.InvariantCulture) + unit;
+            return sign ? (negative ? "-" : "+") + made : made;
+        }
+        length += digits;
+        unit.CopyTo(text[length..]);
+        return Recent(text[..(length + unit.Length)]);
+    }
+
+    // Counters show the same text again as long as the amount rounds the same, and sales repeat amounts:
+    // a text shown lately is handed out again rather than made anew.
+    [ThreadStatic] static string?[]? recentTexts;
+    [ThreadStatic] static int nextRecent;
+
+    static string Recent(ReadOnlySpan<char> text)
+    {
+        var texts = recentTexts ??= new string?[16];
+        foreach (var known in texts)
+            if (known is not null && text.SequenceEqual(known)) return known;
+        var made = new string(text);
+        texts[nextRecent] = made;
+        nextRecent = (nextRecent + 1) % texts.Length;
+        return made;
     }
 
     static string Unit(int n)

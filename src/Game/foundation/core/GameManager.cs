@@ -86,6 +86,8 @@ public sealed class GameManager : GameBehaviour
         view = LoadingView.Instance;
         if (GetModel<GuideModel>().IsFinished(GuideStep.StartGuide)) view?.PlayBGM();
         else view?.StartStory();
+        // Images not drawn yet need no copy either: a first draw reads the file.
+        Lantern.Resources.LetGoOfImageCopies();
         // Play allocates nothing from here on, so no collection would ever come for what loading left
         // behind (decoded images, parsed tables): on screen it is collected and given back once, now.
         if (Lantern.Runtime.Graphics.IsVisible)

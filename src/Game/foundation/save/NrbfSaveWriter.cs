@@ -34,9 +34,9 @@ internal sealed class NrbfSaveWriter
 
     private readonly record struct Pending(Work Work, int Id, int Node, object? Payload);
 
-    private readonly int _root;
-    private readonly ImmutableArray<SaveNode> _nodes;
-    private readonly int[] _nodeIds;
+    private int _root;
+    private ImmutableArray<SaveNode> _nodes;
+    private int[] _nodeIds = [];
     private readonly Queue<Pending> _pending = new();
     private readonly Dictionary<string, int> _libraries = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
@@ -49,26 +49,53 @@ internal sealed class NrbfSaveWriter
     private int _pos;
     private int _lastId;
 
-    private NrbfSaveWriter(SaveSnapshot snapshot)
-    {
-        _root = snapshot.RootId;
-        _nodes = snapshot.Nodes;
-        _nodeIds = new int[_nodes.Length];
-        _buf = ArrayPool<byte>.Shared.Rent(Math.Max(4096, _nodes.Length * 64));
-    }
+    private NrbfSaveWriter(SaveSnapshot snapshot) => _buf = ArrayPool<byte>.Shared.Rent(Math.Max(4096, snapshot.Nodes.Length * 64));
+
+    // A writer between saves, its maps, lists and buffer keeping their room: the periodic save writes every few seconds.
+    private static NrbfSaveWriter? Spare;
 
     public static byte[] Encode(SaveSnapshot snapshot)
     {
-        var writer = new NrbfSaveWriter(snapshot);
+        var writer = Interlocked.Exchange(ref Spare, null) ?? new NrbfSaveWriter(snapshot);
+        writer.Start(snapshot);
+        bool whole = false;
         try
         {
             writer.Run();
-            return writer._buf.AsSpan(0, writer._pos).ToArray();
+            var bytes = writer._buf.AsSpan(0, writer._pos).ToArray();
+            whole = true;
+            return bytes;
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(writer._buf);
+            writer.Forget();
+            // One that failed half-way is let go rather than trusted again.
+            if (whole) Volatile.Write(ref Spare, writer);
+            else ArrayPool<byte>.Shared.Return(writer._buf);
         }
+    }
+
+    private void Start(SaveSnapshot snapshot)
+    {
+        _root = snapshot.RootId;
+        _nodes = snapshot.Nodes;
+        if (_nodeIds.Length < _nodes.Length) _nodeIds = new int[Math.Max(_nodes.Length, _nodeIds.Length * 2)];
+        else Array.Clear(_nodeIds, 0, _nodes.Length);
+        _pos = 0;
+        _lastId = 0;
+    }
+
+    /// <summary>Drops what the write learnt; the room of its maps and lists stays for the next one.</summary>
+    private void Forget()
+    {
+        _nodes = default;
+        _pending.Clear();
+        _libraries.Clear();
+        _strings.Clear();
+        _shapeIds.Clear();
+        foreach (var layouts in _layouts.Values) layouts.Clear();
+        _comparers.Clear();
+        _kinds.Clear();
     }
 
     private void Run()

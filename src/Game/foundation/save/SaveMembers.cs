@@ -19,6 +19,41 @@ internal sealed class SaveMember
 
     /// <summary>The member's value on <paramref name="obj"/>.</summary>
     public object? GetValue(object obj) => Member is FieldInfo f ? f.GetValue(obj) : ((PropertyInfo)Member).GetValue(obj);
+
+    /// <summary>Builds typed readers on the calling thread at their first use rather than in the background (tests).</summary>
+    internal static bool ReadersAtOnce;
+
+    private MemberReader? _reader;
+    private int _readerAsked;
+
+    /// <summary>
+    /// As <see cref="GetValue(object)"/>, but hands back <paramref name="old"/> (the last save's value) when the value
+    /// is still that, bit for bit. A number member gets a typed reader, built once in the background, so an
+    /// unchanged number is not boxed again; until it is ready, and for other members, reflection reads.
+    /// </summary>
+    public object? GetValue(object obj, object? old)
+    {
+        if (Volatile.Read(ref _reader) is { } reader) return reader.Read(obj, old);
+        if (MemberType.IsValueType && Interlocked.Exchange(ref _readerAsked, 1) == 0)
+        {
+            if (ReadersAtOnce) BuildReader();
+            else ThreadPool.QueueUserWorkItem(static m => m.BuildReader(), this, preferLocal: false);
+        }
+        return GetValue(obj);
+    }
+
+    private void BuildReader()
+    {
+        try
+        {
+            Volatile.Write(ref _reader, MemberReader.For(Member));
+        }
+        catch (Exception e)
+        {
+            // Reflection goes on reading it: slower, the same values.
+            Lantern.Log.Warning($"No typed reader for the saved member {Member.DeclaringType?.Name}.{Member.Name}: {e.Message}");
+        }
+    }
 }
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.Serialization;
 using Lantern;
 
@@ -55,18 +56,31 @@ public sealed partial class SerializeManager
     }
 
     /// <summary>Takes a snapshot on the calling thread and encodes it on a background task.</summary>
-    public Task<byte[]?> SerializeToBytesAsync(object root)
+    public Task<byte[]?> SerializeToBytesAsync(object root) => EncodeInBackground(root, null);
+
+    /// <summary>As <see cref="SerializeToBytesAsync"/>; with <paramref name="text"/>, its Base64 text is made there too.</summary>
+    private Task<byte[]?> EncodeInBackground(object root, StrongBox<string?>? text)
     {
-        var snapshot = Snapshot(root);
-        return snapshot is null ? Task.FromResult<byte[]?>(null) : RunEncoding(() => Encode(snapshot));
+        // The last snapshot whose encoding has finished is refilled; while one still encodes, a new one is made.
+        var snapshot = Snapshot(root, Interlocked.Exchange(ref _spare, null));
+        if (snapshot is null) return Task.FromResult<byte[]?>(null);
+        return RunEncoding(() =>
+        {
+            var bytes = Encode(snapshot);
+            Volatile.Write(ref _spare, snapshot);
+            if (bytes is not null && text is not null) text.Value = Convert.ToBase64String(bytes);
+            return bytes;
+        });
     }
+
+    private SaveSnapshot? _spare;
 
     /// <summary>Encodes on the calling thread and stores the Base64 text under <paramref name="key"/>.</summary>
     public bool SaveToPreferences(object root, string key)
     {
         long sequence = NextSequence();
         var bytes = SerializeToBytes(root);
-        return bytes is not null && Store(key, sequence, bytes);
+        return bytes is not null && Store(key, sequence, Convert.ToBase64String(bytes));
     }
 
     /// <summary>
@@ -76,8 +90,10 @@ public sealed partial class SerializeManager
     public async Task<bool> SaveToPreferencesAsync(object root, string key)
     {
         long sequence = NextSequence();
-        var bytes = await SerializeToBytesAsync(root);
-        return bytes is not null && Store(key, sequence, bytes);
+        // The large Base64 string is made with the encoding, off the main thread.
+        var text = new StrongBox<string?>();
+        var bytes = await EncodeInBackground(root, text);
+        return bytes is not null && Store(key, sequence, text.Value ?? Convert.ToBase64String(bytes));
     }
 
     /// <summary>Encodes and writes a stream file, replacing the old one only once the new one is complete.</summary>
@@ -100,11 +116,13 @@ public sealed partial class SerializeManager
     }
 
     /// <summary>A plain copy of the saved members of the graph; nothing on failure.</summary>
-    public static SaveSnapshot? Snapshot(object root)
+    public static SaveSnapshot? Snapshot(object root) => Snapshot(root, null);
+
+    private static SaveSnapshot? Snapshot(object root, SaveSnapshot? reuse)
     {
         try
         {
-            return SaveSnapshot.Take(root);
+            return SaveSnapshot.Take(root, reuse);
         }
         catch (Exception e)
         {
@@ -131,7 +149,7 @@ public sealed partial class SerializeManager
 
     private long NextSequence() => Interlocked.Increment(ref _issuedSequence);
 
-    private bool Store(string key, long sequence, byte[] bytes)
+    private bool Store(string key, long sequence, string text)
     {
         if (Preferences is not { } store)
         {
@@ -147,7 +165,7 @@ public sealed partial class SerializeManager
                     Log.Info($"Save {sequence} of {key} finished after save {newest}; the newer text stays.");
                     return false;
                 }
-                store.SetString(key, Convert.ToBase64String(bytes));
+                store.SetString(key, text);
                 _storedSequence[key] = sequence;
             }
             return true;

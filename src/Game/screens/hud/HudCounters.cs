@@ -238,16 +238,37 @@ public sealed class EarningTextView : GameBehaviour
     public TweenPlayer? tween;
     public MotionAnimator? srAnim;
 
+    /// <summary>Seconds from a sale to its number showing, as the coins reach the counter.</summary>
+    public const float ShowDelay = 0.9f;
+
+    // Sales whose number has yet to show (game time it is due, amount), oldest first. Waiting here rather than
+    // in a routine per sale makes a sale cost no closure, routine or wait; like a routine, they go when the view is switched off.
+    readonly Queue<(double Due, double Value)> waiting = new();
+    // One take-back per pooled number, made the first time it flies.
+    readonly Dictionary<SceneObject, Action> takeBacks = [];
+
     [ListenEventType(GameStateEvent.OnEarnMoney)]
     public void OnEarningMoney(double value)
     {
         AudioManager.PlayClip(AudioManager.Clip.GetCoin, 0.5f);
         EffectConfig.Instance.PlayEffect(EffectConfig.EffectAsset.Coins, startPos);
-        DoAction(() =>
+        waiting.Enqueue((Time.SinceStartPrecise + ShowDelay, value));
+    }
+
+    protected override void Update()
+    {
+        while (waiting.TryPeek(out var sale) && sale.Due <= Time.SinceStartPrecise)
         {
-            ShowText(value);
+            waiting.Dequeue();
+            ShowText(sale.Value);
             srAnim?.Play("open", 0, 0);
-        }, 0.9f);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        waiting.Clear();
     }
 
     public Text? ShowText(double value)
@@ -261,7 +282,8 @@ public sealed class EarningTextView : GameBehaviour
         label.Value = Extend.NumberToString(value, true);
         label.Color = value >= 0 ? add : minus;
         var end = endPos?.Position ?? obj.Transform.Position;
-        obj.Transform.MoveTo(end, 1f).WhenDone(() => DeSpawn(obj));
+        if (!takeBacks.TryGetValue(obj, out var takeBack)) takeBacks[obj] = takeBack = () => DeSpawn(obj);
+        obj.Transform.MoveTo(end, 1f).WhenDone(takeBack);
         tween?.Restart();
         return label;
     }

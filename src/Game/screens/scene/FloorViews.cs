@@ -84,28 +84,41 @@ public class DoorAnimator : GameBehaviour
 {
     public float closeTime = 1;
     public Tween? tween;
-    RoutineHandle? closing;
+
+    // The close to come: due at closeAt (game time), counted from the frame after closeFrom. A countdown
+    // rather than a routine per customer, which cost a routine and a wait each; like a routine it stops
+    // when the door is switched off, and the door then counts as open until the next customer.
+    bool closing;
+    bool stalled;
+    double closeAt;
+    int closeFrom;
 
     [ListenEventType(GameEvent.OnAddCustomer)]
     public void AddActor()
     {
         tween?.PlayForward();
-        if (closing is not null)
-        {
-            StopRoutine(closing);
-            closing = null;
-        }
+        if (closing) closing = false;
         else AudioManager.PlayClip(AudioManager.Clip.OpenDoor, 0.5f);
-        if (SceneObject.ActiveInHierarchy) closing = StartRoutine(Close());
+        if (!SceneObject.ActiveInHierarchy) return;
+        closing = true;
+        stalled = false;
+        closeAt = Time.SinceStartPrecise + closeTime;
+        closeFrom = Time.FrameCount;
     }
 
-    IEnumerator Close()
+    protected override void Update()
     {
-        yield return new WaitSeconds(closeTime);
+        if (!closing || stalled || Time.FrameCount <= closeFrom || Time.SinceStartPrecise < closeAt) return;
+        closing = false;
         tween?.PlayBackward();
-        closing = null;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        stalled = closing;
     }
 
     /// <summary>Whether the door is open or opening now.</summary>
-    public bool IsOpen => closing is not null;
+    public bool IsOpen => closing;
 }

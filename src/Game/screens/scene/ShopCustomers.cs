@@ -162,13 +162,13 @@ public sealed class GuestWalk : Script
     public Sprite? idle;
     public ImageAnimtion? frames;
     SpriteRenderer? body;
+    Actor? owner;
 
     protected override void Update()
     {
         body ??= GetComponent<SpriteRenderer>();
         if (body is null || frames is null) return;
-        // Pooled figures change owners: ask each frame.
-        var actor = SceneObject.GetComponentInParent<Actor>();
+        var actor = Owner();
         var speed = (model?.animationSpeed ?? 1) * ShopCustomers.FramesPerSecond;
         var walking = actor is not null && actor.IsWalking && Actor.GlobalSpeed > 0 && frames.sprites.Length > 1 && speed > 0;
         if (walking)
@@ -179,5 +179,12 @@ public sealed class GuestWalk : Script
         }
         if (frames.isPlay) frames.isPlay = false;
         body.Sprite = idle;
+    }
+
+    // Pooled figures change owners: the one found last holds while the figure still stands under it.
+    Actor? Owner()
+    {
+        if (owner is null || owner.IsDestroyed || !Transform.IsChildOf(owner.Transform)) owner = SceneObject.GetComponentInParent<Actor>();
+        return owner;
     }
 }

@@ -26,7 +26,11 @@ public class CameraSizeFitter : Script
     }
 }
 
-/// <summary>Sizes a target rectangle to this one's size plus an offset, in the layout pass.</summary>
+/// <summary>
+/// Sizes a target rectangle to this one's size plus an offset, in the layout pass. The target can sit anywhere,
+/// so the engine treats this as a layout type it does not know: while one is enabled the whole world is laid
+/// out every frame, and the target keeps following whatever else resizes it.
+/// </summary>
 public class UILayoutFitter : Script, ILayoutController
 {
     public RectTransform? target;

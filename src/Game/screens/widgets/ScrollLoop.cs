@@ -44,16 +44,15 @@ public class ScrollLoop : Script
     public float ViewSize => scrollRectSize;
 
     /// <summary>The first visible line.</summary>
-    public int StartIndex
+    public int StartIndex => gridRect is null ? 0 : StartIndexAt(gridRect.AnchoredPosition);
+
+    /// <summary>The first visible line with the content at <paramref name="anchored"/> (its anchored position read once).</summary>
+    internal int StartIndexAt(Vector2 anchored)
     {
-        get
-        {
-            if (gridRect is null) return 0;
-            var size = isVertical ? itemSize.y : itemSize.x;
-            if (size <= 0) return 0;
-            var along = isVertical ? gridRect.AnchoredPosition.y : -gridRect.AnchoredPosition.x;
-            return Math.Clamp((int)MathF.Floor(along / size), 0, lineSize);
-        }
+        var size = isVertical ? itemSize.y : itemSize.x;
+        if (size <= 0) return 0;
+        var along = isVertical ? anchored.y : -anchored.x;
+        return Math.Clamp((int)MathF.Floor(along / size), 0, lineSize);
     }
 
     public int EndIndex => StartIndex + oneLineCacheCount - 1;
@@ -178,21 +177,25 @@ public class ScrollLoop : Script
     int EntryOf(SceneObject child) => entries.TryGetValue(child, out var i) ? i : GetChildIndex(child) * lineCount;
 
     /// <summary>Moves the first item to the end when its line has scrolled out before the view.</summary>
-    public bool UpdateStartPos()
+    public bool UpdateStartPos() => UpdateStartPos(StartIndex);
+
+    bool UpdateStartPos(int start)
     {
         if (gridRect is null || totleCacheCount == 0) return false;
         var child = gridRect.Transform.GetChild(0).SceneObject;
         var i = EntryOf(child);
-        return i / lineCount < StartIndex && MoveToEnd(child, i + totleCacheCount);
+        return i / lineCount < start && MoveToEnd(child, i + totleCacheCount);
     }
 
     /// <summary>Moves the last item to the front when its line lies beyond the kept lines.</summary>
-    public bool UpdateEndPos()
+    public bool UpdateEndPos() => UpdateEndPos(StartIndex);
+
+    bool UpdateEndPos(int start)
     {
         if (gridRect is null || totleCacheCount == 0) return false;
         var child = gridRect.Transform.GetChild(totleCacheCount - 1).SceneObject;
         var i = EntryOf(child);
-        return i / lineCount > StartIndex + oneLineCacheCount - 1 && MoveToBegin(child, i - totleCacheCount);
+        return i / lineCount > start + oneLineCacheCount - 1 && MoveToBegin(child, i - totleCacheCount);
     }
 
     public bool MoveToEnd(SceneObject child, int index)
@@ -251,11 +254,14 @@ public class ScrollLoop : Script
             UpdateChilds();
             return;
         }
+        // The first line is read again only after a move, whose fill callback may have scrolled the list.
         for (var moves = 0; moves < totleCacheCount; moves++)
         {
-            var moved = UpdateStartPos();
-            moved |= UpdateEndPos();
-            if (!moved) break;
+            var movedStart = UpdateStartPos(start);
+            if (movedStart) start = StartIndex;
+            var movedEnd = UpdateEndPos(start);
+            if (movedEnd) start = StartIndex;
+            if (!movedStart && !movedEnd) break;
         }
     }
 
@@ -307,13 +313,17 @@ public class ScrollLoopArrow : Script
             Show(right, false);
             return;
         }
-        var start = scrollLoop.StartIndex;
+        // One read of the content's place serves both arrows, unless showing the first one ran hooks.
+        var grid = scrollLoop.gridRect;
+        var anchored = grid is null ? default : grid.AnchoredPosition;
+        var start = grid is null ? 0 : scrollLoop.StartIndexAt(anchored);
         if (start != start_index)
         {
             start_index = start;
             Show(left, start_index > 0);
+            if (grid is not null) anchored = grid.AnchoredPosition;
         }
-        var end = LastVisibleLine();
+        var end = LastVisibleLine(anchored);
         if (end != end_index)
         {
             end_index = end;
@@ -322,12 +332,12 @@ public class ScrollLoopArrow : Script
     }
 
     // The last line the view shows any part of: the kept lines count one spare and would show the arrow at the end.
-    int LastVisibleLine()
+    int LastVisibleLine(Vector2 anchored)
     {
         var loop = scrollLoop!;
         var size = loop.axis == ScrollLoop.Vertical ? loop.ItemSize.y : loop.ItemSize.x;
         if (loop.gridRect is null || size <= 0) return 0;
-        var along = loop.axis == ScrollLoop.Vertical ? loop.gridRect.AnchoredPosition.y : -loop.gridRect.AnchoredPosition.x;
+        var along = loop.axis == ScrollLoop.Vertical ? anchored.y : -anchored.x;
         return Math.Clamp((int)MathF.Floor((along + loop.ViewSize - 1) / size), 0, loop.LineSize - 1);
     }
 
