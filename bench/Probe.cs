@@ -76,14 +76,16 @@ internal static class Probe
             const int n = 3000;
             var t = new long[n];
             for (int i = 0; i < 200; i++) a();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < n; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 a();
                 t[i] = Stopwatch.GetTimestamp() - t0;
             }
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             Array.Sort(t);
-            return $"10th {us(t[n / 10]):F1} us, median {us(t[n / 2]):F1} us";
+            return $"10th {us(t[n / 10]):F1} us, median {us(t[n / 2]):F1} us, {bytes / n} B";
         }
     }
 }

@@ -209,4 +209,34 @@ public class MathsTests
         Assert.True(new Plane(Vector3.up, Vector3.zero).Raycast(new Vector3(0, 5, 0), Vector3.down, out var d));
         Assert.Equal(5f, d);
     }
+    public static TheoryData<string, Action<Transform, Transform, Transform, Transform>> TurnsAbove => new()
+    {
+        { "grandparent turned", (g, _, _, _) => g.LocalRotation = Quaternion.Euler(0, 0, 50) },
+        { "parent turned", (_, p, _, _) => p.LocalEulerAngles = new Vector3(0, 30, 0) },
+        { "child turned", (_, _, c, _) => c.SetLocalPositionAndRotation(Vector3.one, Quaternion.Euler(5, 0, 0)) },
+        { "moved under another parent", (_, _, c, other) => c.SetParent(other, false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnsAbove))]
+    public void A_world_rotation_read_before_follows_a_turn_anywhere_above(string change, Action<Transform, Transform, Transform, Transform> turn)
+    {
+        var g = new SceneObject("g").Transform;
+        var p = new SceneObject("p").Transform;
+        var c = new SceneObject("c").Transform;
+        var other = new SceneObject("other").Transform;
+        p.SetParent(g, false);
+        c.SetParent(p, false);
+        g.LocalRotation = Quaternion.Euler(0, 0, 10);
+        p.LocalRotation = Quaternion.Euler(0, 0, 20);
+        c.LocalRotation = Quaternion.Euler(0, 0, 30);
+        other.LocalRotation = Quaternion.Euler(0, 0, 90);
+        var before = c.Rotation;
+        turn(g, p, c, other);
+        var up = c.Parent!;
+        var expected = up.Parent is null ? up.LocalRotation : (up.Parent.LocalRotation * up.LocalRotation).normalized;
+        expected = (expected * c.LocalRotation).normalized;
+        Assert.True(before != c.Rotation, change);
+        Assert.Equal(expected, c.Rotation);
+    }
 }

@@ -15,6 +15,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private Vector3 _localScale = Vector3.one;
     private Matrix4x4 _world;
     private bool _worldDirty = true;
+    private Quaternion _rotation;
+    private bool _rotationKept;
     // The inverse of _world, made when first asked for after the world matrix changed.
     private Matrix4x4 _worldInverse;
     private bool _inverseDirty = true;
@@ -111,7 +113,18 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : (_parent.Rotation * _localRotation).normalized;
+        get
+        {
+            if (_parent is null) return _localRotation;
+            // Kept while nothing above moves: read after the matrix, so a change up the chain finds this node clean and clears it.
+            _ = LocalToWorldMatrix;
+            if (!_rotationKept)
+            {
+                _rotation = (_parent.Rotation * _localRotation).normalized;
+                _rotationKept = true;
+            }
+            return _rotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value.normalized;
     }
 
@@ -336,6 +349,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         if (_worldDirty) return; // a dirty node's subtree is dirty already
         _worldDirty = true;
+        _rotationKept = false;
         foreach (var c in ChildList) c.MarkDirty();
     }
 }

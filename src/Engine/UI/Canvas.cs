@@ -49,7 +49,22 @@ public sealed class Canvas : Renderer
     public RectTransform RectTransform => SceneObject.Rect();
 
     /// <summary>The nearest canvas above this one, or null for a root canvas.</summary>
-    public Canvas? ParentCanvas => Transform.ParentOrNull?.SceneObject.GetComponentInParent<Canvas>();
+    public Canvas? ParentCanvas
+    {
+        get
+        {
+            // Asked several times a frame for every canvas; it changes only with the hierarchy.
+            if (_parentVersion != World.Version)
+            {
+                _parentCanvas = Transform.ParentOrNull?.SceneObject.GetComponentInParent<Canvas>();
+                _parentVersion = World.Version;
+            }
+            return _parentCanvas;
+        }
+    }
+
+    private Canvas? _parentCanvas;
+    private int _parentVersion = -1;
 
     public bool IsRootCanvas => ParentCanvas is null;
 
@@ -260,10 +275,21 @@ public sealed class Canvas : Renderer
         var mat = g.MaterialForRendering.Kind;
         var tint = g.Tint;
         tint.a *= alpha;
+        // A graphic that neither moved nor changed draws the quads it drew last frame.
+        var drawn = g.DrawnQuads ??= new QuadCache();
+        if (!drawn.Holds(mesh, m, view, tint)) Convert(mesh, m, view, tint, drawn);
+        var q = drawn.Quads;
+        var list = ctx.List;
+        for (int i = 0; i + 3 < drawn.Count; i += 4) list.AddQuad(tex, mat, clip, q[i], q[i + 1], q[i + 2], q[i + 3]);
+    }
+
+    // The mesh's triangles as draw-list quads.
+    private static void Convert(MeshBuilder mesh, in Matrix4x4 m, in View view, Color tint, QuadCache into)
+    {
+        into.Keep(mesh, m, view, tint);
         bool plain = tint == Color.white;
         var verts = mesh.VertexSpan;
         var idx = mesh.IndexSpan;
-        var list = ctx.List;
         for (int i = 0; i + 2 < idx.Length; i += 3)
         {
             // Two triangles that make a quad are drawn as one; a lone triangle as a quad with a repeated corner.
@@ -271,15 +297,15 @@ public sealed class Canvas : Renderer
             {
                 int a = idx[i], b = idx[i + 1], c = idx[i + 2], d = idx[i + 4];
                 if (!Degenerate(verts[a], verts[b], verts[c], verts[d]))
-                    list.AddQuad(tex, mat, clip, V(verts[a], m, view, plain, tint), V(verts[b], m, view, plain, tint),
-                                 V(verts[c], m, view, plain, tint), V(verts[d], m, view, plain, tint));
+                    into.Add(V(verts[a], m, view, plain, tint), V(verts[b], m, view, plain, tint),
+                             V(verts[c], m, view, plain, tint), V(verts[d], m, view, plain, tint));
                 i += 3;
                 continue;
             }
             int t0 = idx[i], t1 = idx[i + 1], t2 = idx[i + 2];
             if (!Degenerate(verts[t0], verts[t1], verts[t2], verts[t2]))
-                list.AddQuad(tex, mat, clip, V(verts[t0], m, view, plain, tint), V(verts[t1], m, view, plain, tint),
-                             V(verts[t2], m, view, plain, tint), V(verts[t2], m, view, plain, tint));
+                into.Add(V(verts[t0], m, view, plain, tint), V(verts[t1], m, view, plain, tint),
+                         V(verts[t2], m, view, plain, tint), V(verts[t2], m, view, plain, tint));
         }
     }
 
@@ -295,6 +321,48 @@ public sealed class Canvas : Renderer
 
     private static bool Degenerate(in UIVertex a, in UIVertex b, in UIVertex c, in UIVertex d)
         => a.Position == b.Position && a.Position == c.Position && a.Position == d.Position;
+}
+
+/// <summary>
+/// The quads a graphic was drawn as, with what they were made from: the mesh as it stood, the transform,
+/// the view and the tint (compared bit for bit, so a hit gives exactly the quads a fresh conversion would).
+/// </summary>
+internal sealed class QuadCache
+{
+    public Vertex[] Quads = [];
+    public int Count;
+    private MeshBuilder? _mesh;
+    private int _meshVersion;
+    private Matrix4x4 _matrix;
+    private View _view;
+    private Color _tint;
+
+    public bool Holds(MeshBuilder mesh, in Matrix4x4 m, in View view, in Color tint)
+        => ReferenceEquals(_mesh, mesh) && _meshVersion == mesh.Version && Same(_matrix, m) && Same(_view, view) && Same(_tint, tint);
+
+    public void Keep(MeshBuilder mesh, in Matrix4x4 m, in View view, in Color tint)
+    {
+        _mesh = mesh;
+        _meshVersion = mesh.Version;
+        _matrix = m;
+        _view = view;
+        _tint = tint;
+        Count = 0;
+    }
+
+    public void Add(in Vertex a, in Vertex b, in Vertex c, in Vertex d)
+    {
+        if (Count + 4 > Quads.Length) Array.Resize(ref Quads, Math.Max(8, Quads.Length * 2));
+        Quads[Count] = a;
+        Quads[Count + 1] = b;
+        Quads[Count + 2] = c;
+        Quads[Count + 3] = d;
+        Count += 4;
+    }
+
+    private static bool Same<T>(in T a, in T b) where T : unmanaged
+        => System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a))
+            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 }
 
 internal struct CanvasState

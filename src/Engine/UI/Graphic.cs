@@ -43,6 +43,9 @@ public sealed class MeshBuilder
     private readonly List<UIVertex> _vertices = new();
     private readonly List<int> _indices = new();
 
+    /// <summary>Moves with every change, so a drawn copy of the mesh knows when it is stale.</summary>
+    internal int Version { get; private set; }
+
     public int VertexCount => _vertices.Count;
     public int IndexCount => _indices.Count;
     public IReadOnlyList<UIVertex> Vertices => _vertices;
@@ -53,22 +56,25 @@ public sealed class MeshBuilder
 
     public void Clear()
     {
+        Version++;
         _vertices.Clear();
         _indices.Clear();
     }
 
     public UIVertex GetVertex(int i) => _vertices[i];
-    public void SetVertex(int i, UIVertex v) => _vertices[i] = v;
+    public void SetVertex(int i, UIVertex v) { Version++; _vertices[i] = v; }
 
-    public void AddVertex(UIVertex v) => _vertices.Add(v);
+    public void AddVertex(UIVertex v) { Version++; _vertices.Add(v); }
 
     public void AddTriangle(int a, int b, int c)
     {
+        Version++;
         _indices.Add(a); _indices.Add(b); _indices.Add(c);
     }
 
     public void AddQuad(UIVertex tl, UIVertex tr, UIVertex br, UIVertex bl)
     {
+        Version++;
         int i = _vertices.Count;
         _vertices.Add(tl); _vertices.Add(tr); _vertices.Add(br); _vertices.Add(bl);
         AddTriangle(i, i + 1, i + 2);
@@ -184,6 +190,9 @@ public abstract class Graphic : UIComponent
 
     internal virtual TextureId MainTexture => TextureId.White;
 
+    /// <summary>The quads the canvas drew from the mesh last, in draw-list pixels.</summary>
+    internal QuadCache? DrawnQuads;
+
     public void SetVerticesDirty() => _dirty = true;
     public void SetAllDirty() => _dirty = true;
 
@@ -201,6 +210,7 @@ public abstract class Graphic : UIComponent
         base.OnCloned();
         _mesh = new MeshBuilder();
         _dirty = true;
+        DrawnQuads = null;
     }
 
     /// <summary>True when something the mesh was built from changed behind the graphic's back.</summary>

@@ -230,13 +230,38 @@ public class OneWalkDrawTests : UiTest
         UIBuild.Image(world.Transform, null, Color.yellow, "label").RectTransform.Stretch();
     }
 
-    [Fact]
-    public void The_draw_list_is_the_one_a_walk_per_canvas_drew()
+    // The reference converts every mesh afresh.
+    private static void ForgetDrawnQuads()
+    {
+        foreach (var root in World.Roots)
+            foreach (var g in root.GetComponentsInChildren<Graphic>(true)) g.DrawnQuads = null;
+    }
+
+    public static TheoryData<string, Action<OneWalkDrawTests>> Changes => new()
+    {
+        { "nothing", _ => { } },
+        { "tint", t => t.Find("in group").Tint = new Color(1, 1, 1, 0.5f) },
+        { "colour", t => t.Find("clipped").Color = Color.blue },
+        { "moved", t => t.Find("last").RectTransform.AnchoredPosition = new Vector2(-50, 10) },
+        { "group faded", t => t.Find("in group").Transform.Parent!.SceneObject.GetComponent<CanvasGroup>()!.Alpha = 0.2f },
+        { "camera moved", t => t.Camera.Transform.Position = new Vector3(0.5f, 0.25f, -10) },
+        { "screen resized", _ => Runtime.SetScreenSize(1080, 1920) },
+    };
+
+    private Image Find(string name)
+        => Root.SceneObject.GetComponentsInChildren<Image>(true).First(i => i.Name == name);
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_draw_list_is_the_one_a_walk_per_canvas_drew(string change, Action<OneWalkDrawTests> make)
     {
         BuildScene();
         Step(2);
+        make(this);
+        Step();
+        ForgetDrawnQuads();
         var reference = Reference.Build();
-        Assert.NotEmpty(reference.Commands);
+        Assert.True(reference.Commands.Count > 0, change);
         AssertSame(reference, Graphics.LastList!);
     }
 
@@ -252,5 +277,33 @@ public class OneWalkDrawTests : UiTest
         for (int i = 0; i < commands.Length; i++)
             Assert.True(commands[i].Texture == Graphics.LastList!.Commands[i].Texture && commands[i].Clip == Graphics.LastList!.Commands[i].Clip
                         && commands[i].VertexCount == Graphics.LastList!.Commands[i].VertexCount, $"command {i}");
+    }
+}
+
+public class CanvasTreeTests : UiTest
+{
+    public static TheoryData<string, Action<Canvas, SceneObject>> Changes => new()
+    {
+        { "moved out to the root", (nested, _) => nested.Transform.SetParent(null, false) },
+        { "moved under another canvas", (nested, other) => nested.Transform.SetParent(other.Transform, false) },
+        { "canvas between added", (nested, _) => nested.Transform.Parent!.SceneObject.AddComponent<Canvas>() },
+        { "canvas above destroyed", (nested, _) => SceneObject.DestroyNow(nested.Transform.Parent!.Parent!.SceneObject.GetComponent<Canvas>()!) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_canvas_knows_its_parent_canvas_after_the_tree_changes(string change, Action<Canvas, SceneObject> make)
+    {
+        var middle = UIBuild.Empty(Root, "middle");
+        var nested = new SceneObject("nested");
+        nested.Transform.SetParent(middle.Transform, false);
+        var canvas = nested.AddComponent<Canvas>();
+        var other = UIBuild.Canvas("Other");
+        Assert.Same(Canvas, canvas.ParentCanvas);
+        make(canvas, other.SceneObject);
+        var fresh = canvas.Transform.ParentOrNull?.SceneObject.GetComponentInParent<Canvas>();
+        Assert.True(!ReferenceEquals(Canvas, fresh), change);
+        Assert.Same(fresh, canvas.ParentCanvas);
+        Assert.Equal(fresh is null, canvas.IsRootCanvas);
     }
 }
