@@ -18,10 +18,14 @@ public class SteadyFrameBench
     [Params(false, true)]
     public bool DrawList;
 
+    // With the buffs on, their round timers redraw their fill every frame.
+    [Params(false, true)]
+    public bool Effects;
+
     [GlobalSetup]
     public void Setup()
     {
-        _shop = ShopFixture.Start(new NullGraphicsDevice { KeepsLists = DrawList }, 20, 15, effects: false);
+        _shop = ShopFixture.Start(new NullGraphicsDevice { KeepsLists = DrawList }, 20, 15, Effects);
         Settle(_shop);
     }
 

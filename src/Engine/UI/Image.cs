@@ -173,27 +173,32 @@ public class Image : Graphic, ILayoutElement
         float start = _fillOrigin switch { FillOrigin.Right => 0f, FillOrigin.Top => 90f, FillOrigin.Left => 180f, _ => 270f };
         float dir = _fillClockwise ? -1f : 1f;
         float sweep = amount * 360f;
-        var rels = new List<float>(4);
+        // At most four corners in the sweep, so the points fit on the stack: this runs every frame a fill moves.
+        Span<float> rels = stackalloc float[4];
+        int n = 0;
         foreach (float corner in (ReadOnlySpan<float>)[45f, 135f, 225f, 315f])
         {
             float rel = dir > 0 ? Mathf.Repeat(corner - start, 360f) : Mathf.Repeat(start - corner, 360f);
-            if (rel > 0f && rel < sweep) rels.Add(rel);
+            if (rel > 0f && rel < sweep) rels[n++] = rel;
         }
-        rels.Sort();
-        var pts = new List<Vector2>(6) { SquarePoint(start) };
-        foreach (var rel in rels) pts.Add(SquarePoint(start + dir * rel));
-        pts.Add(SquarePoint(start + dir * sweep));
+        rels[..n].Sort();
+        Span<Vector2> pts = stackalloc Vector2[6];
+        int count = 0;
+        pts[count++] = SquarePoint(start);
+        foreach (var rel in rels[..n]) pts[count++] = SquarePoint(start + dir * rel);
+        pts[count++] = SquarePoint(start + dir * sweep);
 
-        UIVertex At(Vector2 n)
-        {
-            float tx = (n.x + 1f) * 0.5f, ty = (n.y + 1f) * 0.5f;
-            return new UIVertex(new Vector3(r.xMin + r.width * tx, r.yMin + r.height * ty, 0), col,
-                                new Vector2(Mathf.LerpUnclamped(u0, u1, tx), Mathf.LerpUnclamped(v1, v0, ty)));
-        }
         int c = mesh.VertexCount;
-        mesh.AddVertex(At(Vector2.zero));
-        for (int i = 0; i < pts.Count; i++) mesh.AddVertex(At(pts[i]));
-        for (int i = 0; i + 1 < pts.Count; i++) mesh.AddTriangle(c, c + 1 + i, c + 2 + i);
+        mesh.AddVertex(FanVertex(Vector2.zero, r, u0, v0, u1, v1, col));
+        for (int i = 0; i < count; i++) mesh.AddVertex(FanVertex(pts[i], r, u0, v0, u1, v1, col));
+        for (int i = 0; i + 1 < count; i++) mesh.AddTriangle(c, c + 1 + i, c + 2 + i);
+    }
+
+    private static UIVertex FanVertex(Vector2 n, Rect r, float u0, float v0, float u1, float v1, Color32 col)
+    {
+        float tx = (n.x + 1f) * 0.5f, ty = (n.y + 1f) * 0.5f;
+        return new UIVertex(new Vector3(r.xMin + r.width * tx, r.yMin + r.height * ty, 0), col,
+                            new Vector2(Mathf.LerpUnclamped(u0, u1, tx), Mathf.LerpUnclamped(v1, v0, ty)));
     }
 
     private static Vector2 SquarePoint(float degrees)
