@@ -232,4 +232,68 @@ public class LifecycleTests : EngineTest
         a.Transform.SetParent(null);
         Assert.Equal(["A:OnDisable", "A:OnEnable"], _journal);
     }
+
+    // P{A,B,C}, Q{X,Y} and R{R1,R2}, with P, Q and R inactive; then P is switched on. "A:+Q -C" means that
+    // when A is enabled it switches Q on and C off; ">B" moves B under Q. The journal lists enables, and
+    // disables with a minus.
+    [Theory]
+    [InlineData("", "A B C")]
+    [InlineData("A:+Q", "A X Y B C")]
+    [InlineData("A:+Q -C", "A X Y B")]
+    [InlineData("A:-B", "A C")]
+    [InlineData("A:>B", "A C")]
+    [InlineData("A:+Q -Q", "A X Y -X -Y B C")]
+    [InlineData("A:+Q|X:+R", "A X R1 R2 Y B C")]
+    [InlineData("A:+Q|X:-Y", "A X B C")]
+    [InlineData("B:+Q|Y:-C", "A B X Y")]
+    [InlineData("A:+Q|X:+R|R1:-Q", "A X R1 -X R2 B C")]
+    public void Hooks_that_switch_other_objects_during_an_activation_leave_the_outer_walk_intact(string hooks, string expected)
+    {
+        var journal = new List<string>();
+        var objects = new Dictionary<string, SceneObject>();
+        SceneObject Make(string name, SceneObject? parent)
+        {
+            var o = new SceneObject(name);
+            if (parent is null) o.SetActive(false);
+            else o.Transform.SetParent(parent.Transform);
+            objects[name] = o;
+            return o;
+        }
+        foreach (var (root, children) in new[] { ("P", "A B C"), ("Q", "X Y"), ("R", "R1 R2") })
+        {
+            var r = Make(root, null);
+            foreach (var child in children.Split(' ')) Make(child, r).AddComponent<Switcher>().Journal = journal;
+        }
+        foreach (var hook in hooks.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (who, what) = (hook[..hook.IndexOf(':')], hook[(hook.IndexOf(':') + 1)..]);
+            objects[who].GetComponent<Switcher>()!.OnFirstEnable = () =>
+            {
+                foreach (var step in what.Split(' '))
+                {
+                    var target = objects[step[1..]];
+                    if (step[0] == '>') target.Transform.SetParent(objects["Q"].Transform);
+                    else target.SetActive(step[0] == '+');
+                }
+            };
+        }
+        objects["P"].SetActive(true);
+        Assert.Equal(expected, string.Join(' ', journal));
+    }
+
+    private sealed class Switcher : Script
+    {
+        public List<string> Journal = new();
+        public Action? OnFirstEnable;
+
+        protected override void OnEnable()
+        {
+            Journal.Add(Name);
+            var once = OnFirstEnable;
+            OnFirstEnable = null;
+            once?.Invoke();
+        }
+
+        protected override void OnDisable() => Journal.Add("-" + Name);
+    }
 }

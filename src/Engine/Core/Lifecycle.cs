@@ -43,10 +43,27 @@ internal static class Lifecycle
         for (int i = 0; i < comps.Count; i++) Sync(comps[i]);
         var children = root.Transform.ChildList;
         if (children.Count == 0) return;
-        // Hooks may move children around; walk the ones there were when the walk began.
-        foreach (var child in children.ToArray())
-            if (child.Parent == root.Transform) SyncTree(child.SceneObject);
+        // Hooks may move children around; walk the ones there were when the walk began. The copy is one
+        // buffer per nesting level, so a hook that starts another walk (activating a sibling, say) gets a
+        // buffer of its own and never refills one still being walked.
+        var walked = _walks ??= new List<List<Transform>>();
+        if (_walkDepth == walked.Count) walked.Add(new List<Transform>());
+        var copy = walked[_walkDepth++];
+        copy.AddRange(children);
+        try
+        {
+            for (int i = 0; i < copy.Count; i++)
+                if (copy[i].Parent == root.Transform) SyncTree(copy[i].SceneObject);
+        }
+        finally
+        {
+            copy.Clear();
+            _walkDepth--;
+        }
     }
+
+    [ThreadStatic] private static List<List<Transform>>? _walks;
+    [ThreadStatic] private static int _walkDepth;
 
     public static void Guard(Component c, Action<Component> hook)
     {
