@@ -25,6 +25,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     // components that do work on this object, the last pass round this object was marked in and the last
     // one it was a top of what was laid out.
     internal int LayoutGroups, LayoutWorkers, LayoutMark, LayoutTop;
+    internal Motion.TransformTweens.Accessors? TweenAccessors;
 
     internal Transform() { }
 

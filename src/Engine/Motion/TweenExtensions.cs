@@ -3,6 +3,25 @@ namespace Lantern.Motion;
 /// <summary>Tweens of a transform: position (world or local, whole or one axis), scale, rotation, punches and paths.</summary>
 public static class TransformTweens
 {
+    /// <summary>
+    /// The accessors of the common moves, made once per transform: pooled pieces and floating labels move
+    /// again and again, and each tween would otherwise make them anew.
+    /// </summary>
+    internal sealed class Accessors(Transform t)
+    {
+        private Func<Vector3>? _getPosition, _getLocalPosition, _getScale;
+        private Action<Vector3>? _setPosition, _setLocalPosition, _setScale;
+
+        public Func<Vector3> GetPosition => _getPosition ??= () => t.Position;
+        public Action<Vector3> SetPosition => _setPosition ??= v => t.Position = v;
+        public Func<Vector3> GetLocalPosition => _getLocalPosition ??= () => t.LocalPosition;
+        public Action<Vector3> SetLocalPosition => _setLocalPosition ??= v => t.LocalPosition = v;
+        public Func<Vector3> GetScale => _getScale ??= () => t.LocalScale;
+        public Action<Vector3> SetScale => _setScale ??= v => t.LocalScale = v;
+
+        public static Accessors Of(Transform t) => t.TweenAccessors ??= new Accessors(t);
+    }
+
     private static ValueTween<Vector3> Vec(Transform t, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration)
         => Tweens.Run(new ValueTween<Vector3>(get, set, end, duration, Blend.Vec3, Blend.AddVec3), t);
 
@@ -10,7 +29,7 @@ public static class TransformTweens
         => Tweens.Run(new ValueTween<float>(get, set, end, duration, Blend.Float, Blend.AddFloat), t);
 
     public static ValueTween<Vector3> MoveTo(this Transform t, Vector3 end, float duration)
-        => Vec(t, () => t.Position, v => t.Position = v, end, duration);
+        => Vec(t, Accessors.Of(t).GetPosition, Accessors.Of(t).SetPosition, end, duration);
 
     public static ValueTween<float> MoveXTo(this Transform t, float end, float duration)
         => Axis(t, () => t.Position.x, v => { var p = t.Position; p.x = v; t.Position = p; }, end, duration);
@@ -22,7 +41,7 @@ public static class TransformTweens
         => Axis(t, () => t.Position.z, v => { var p = t.Position; p.z = v; t.Position = p; }, end, duration);
 
     public static ValueTween<Vector3> LocalMoveTo(this Transform t, Vector3 end, float duration)
-        => Vec(t, () => t.LocalPosition, v => t.LocalPosition = v, end, duration);
+        => Vec(t, Accessors.Of(t).GetLocalPosition, Accessors.Of(t).SetLocalPosition, end, duration);
 
     public static ValueTween<float> LocalMoveXTo(this Transform t, float end, float duration)
         => Axis(t, () => t.LocalPosition.x, v => { var p = t.LocalPosition; p.x = v; t.LocalPosition = p; }, end, duration);
@@ -34,7 +53,7 @@ public static class TransformTweens
         => Axis(t, () => t.LocalPosition.z, v => { var p = t.LocalPosition; p.z = v; t.LocalPosition = p; }, end, duration);
 
     public static ValueTween<Vector3> ScaleTo(this Transform t, Vector3 end, float duration)
-        => Vec(t, () => t.LocalScale, v => t.LocalScale = v, end, duration);
+        => Vec(t, Accessors.Of(t).GetScale, Accessors.Of(t).SetScale, end, duration);
 
     public static ValueTween<Vector3> ScaleTo(this Transform t, float end, float duration)
         => t.ScaleTo(new Vector3(end, end, end), duration);

@@ -138,6 +138,33 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(["inserted", "after a", "end"], log);
     }
 
+    public static TheoryData<string, Func<Transform, float, Tween>, Func<Transform, float>> RepeatedMoves => new()
+    {
+        { "world move", (t, x) => t.MoveTo(new Vector3(x, 0, 0), 0.25f), t => t.Position.x },
+        { "local move", (t, x) => t.LocalMoveTo(new Vector3(x, 0, 0), 0.25f), t => t.LocalPosition.x },
+        { "scale", (t, x) => t.ScaleTo(x, 0.25f), t => t.LocalScale.x },
+    };
+
+    // Pooled pieces move again and again: each move of a transform lands on that transform alone.
+    [Theory]
+    [MemberData(nameof(RepeatedMoves))]
+    public void Moving_the_same_transforms_again_moves_each_to_its_own_end(string kind, Func<Transform, float, Tween> move, Func<Transform, float> read)
+    {
+        var parent = NewObject("Parent");
+        parent.Position = new Vector3(1, 0, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var (a, b) = (NewObject("A"), NewObject("B"));
+        a.SetParent(parent);
+        b.SetParent(parent);
+        foreach (var (ea, eb) in new[] { (3f, 5f), (7f, 2f), (4f, 4f) })
+        {
+            move(a, ea);
+            move(b, eb);
+            Steps(2);
+            Assert.True(MathF.Abs(read(a) - ea) < 1e-4f && MathF.Abs(read(b) - eb) < 1e-4f, $"{kind}: {read(a)}, {read(b)}");
+        }
+    }
+
     [Fact]
     public void Chained_tweens_take_their_start_values_when_the_chain_reaches_them_and_restart_returns_to_them()
     {
