@@ -48,6 +48,9 @@ internal static class Probe
                           $"{us:F1} us/frame ({cpu * 1000 / frames:F1} us thread CPU), {ShopFixture.Step * 1e6 / us:F0}x real time, {(double)total / frames:F0} B/frame, {gen0} gen-0 collections");
         Console.WriteLine($"frames allocating nothing: {perFrame.Count(x => x == 0)} of {frames}; median {perFrame[frames / 2]} B, " +
                           $"90th {perFrame[frames * 9 / 10]} B, 99th {perFrame[frames * 99 / 100]} B, max {perFrame[^1]} B");
+        // The first minutes run partly unoptimised code (the JIT's early tiers); the last quarter is nearer steady play.
+        double lastQuarter = frameTicks[(frames * 3 / 4)..].Average() * 1e6 / Stopwatch.Frequency;
+        Console.WriteLine($"last quarter of the run: {lastQuarter:F1} us/frame, {ShopFixture.Step * 1e6 / lastQuarter:F0}x real time");
         Array.Sort(frameTicks);
         double Us(long t) => t * 1e6 / Stopwatch.Frequency;
         Console.WriteLine($"frame time: 10th {Us(frameTicks[frames / 10]):F1} us, median {Us(frameTicks[frames / 2]):F1} us");
