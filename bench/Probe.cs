@@ -67,6 +67,11 @@ internal static class Probe
     // and median, which a loaded machine disturbs less than a mean).
     private static void Parts(Func<long, double> us)
     {
+        int Count(SceneObject o) { int n = 1; foreach (var c in o.Transform.ChildList) if (c.SceneObject.ActiveSelf) n += Count(c.SceneObject); return n; }
+        int active = 0, components = 0;
+        foreach (var r in World.Roots) if (r.ActiveSelf) active += Count(r);
+        foreach (var r in World.Roots) if (r.ActiveSelf) foreach (var c in r.GetComponentsInChildren<Component>()) components++;
+        Console.WriteLine($"active objects {active}, their components {components}");
         var list = new Lantern.Backend.DrawList();
         var hits = new List<Lantern.UI.RaycastResult>();
         var point = new Vector2(360, 300);
