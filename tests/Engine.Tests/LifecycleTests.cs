@@ -281,6 +281,63 @@ public class LifecycleTests : EngineTest
         Assert.Equal(expected, string.Join(' ', journal));
     }
 
+    // P{A,B} and Q{X,Y}, all active; then P is destroyed at once. "A-:Q" means A's disable hook destroys Q,
+    // "Ax:Q" that A's destroy hook does. The journal lists disables with a minus and destroys with an x.
+    [Theory]
+    [InlineData("", "-A -B xA xB")]
+    [InlineData("A-:Q", "-A -B xA -X -Y xX xY xB")]
+        [InlineData("A-:Q|X-:B", "-A -B xA -X -Y xX xB xY")]
+    [InlineData("Ax:Q", "-A -B xA -X -Y xX xY xB")]
+    [InlineData("A-:P", "-A -B xA xB")]
+    public void Hooks_that_destroy_other_objects_during_a_destroy_leave_the_outer_one_intact(string hooks, string expected)
+    {
+        var journal = new List<string>();
+        var objects = new Dictionary<string, SceneObject>();
+        foreach (var (root, children) in new[] { ("P", "A B"), ("Q", "X Y") })
+        {
+            var r = objects[root] = new SceneObject(root);
+            foreach (var child in children.Split(' '))
+            {
+                var o = objects[child] = new SceneObject(child);
+                o.Transform.SetParent(r.Transform);
+                o.AddComponent<Ender>().Journal = journal;
+            }
+        }
+        foreach (var hook in hooks.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var ender = objects[hook[..^3]].GetComponent<Ender>()!;
+            var target = objects[hook[^1..]];
+            if (hook[^2] == '-') ender.OnDisabled = () => SceneObject.DestroyNow(target);
+            else ender.OnDestroyed = () => SceneObject.DestroyNow(target);
+        }
+        SceneObject.DestroyNow(objects["P"]);
+        Assert.Equal(expected, string.Join(' ', journal));
+        Assert.All(new[] { "P", "A", "B" }, name => Assert.True(objects[name].IsDestroyed, name));
+        Assert.Equal(hooks.Contains(":Q"), objects["Q"].IsDestroyed && objects["X"].IsDestroyed && objects["Y"].IsDestroyed);
+    }
+
+    private sealed class Ender : Script
+    {
+        public List<string> Journal = new();
+        public Action? OnDisabled, OnDestroyed;
+
+        protected override void OnDisable()
+        {
+            Journal.Add("-" + Name);
+            var once = OnDisabled;
+            OnDisabled = null;
+            once?.Invoke();
+        }
+
+        protected override void OnDestroy()
+        {
+            Journal.Add("x" + Name);
+            var once = OnDestroyed;
+            OnDestroyed = null;
+            once?.Invoke();
+        }
+    }
+
     private sealed class Switcher : Script
     {
         public List<string> Journal = new();

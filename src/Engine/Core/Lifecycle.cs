@@ -77,31 +77,53 @@ internal static class Lifecycle
         if (obj.IsDestroyed) return;
         obj.DestroyPending = true;
         World.Changed();
-        var all = new List<SceneObject>();
-        Collect(obj, all);
-        foreach (var o in all) o.Dying = true;
-        if (!obj.IsTemplate)
+        // The lists are kept per nesting level: a hook may destroy another object while this one is walked.
+        var kept = _destroys ??= new List<(List<SceneObject>, List<Component>)>();
+        if (_destroyDepth == kept.Count) kept.Add((new List<SceneObject>(), new List<Component>()));
+        var (all, comps) = kept[_destroyDepth++];
+        try
         {
+            Collect(obj, all);
+            foreach (var o in all) o.Dying = true;
+            if (!obj.IsTemplate)
+            {
+                foreach (var o in all)
+                {
+                    comps.AddRange(o.ComponentList);
+                    foreach (var c in comps)
+                        if (c.Life.EnableCalled)
+                        {
+                            c.Life.EnableCalled = false;
+                            UI.LayoutPass.EnableChanged(c, false);
+                            World.ScriptLeft(c);
+                            Guard(c, static x => x.InvokeDisable());
+                        }
+                    comps.Clear();
+                }
+                foreach (var o in all)
+                {
+                    comps.AddRange(o.ComponentList);
+                    foreach (var c in comps) FinishComponent(c);
+                    comps.Clear();
+                }
+            }
+            obj.Transform.DetachForDestroy();
             foreach (var o in all)
-                foreach (var c in o.ComponentList.ToArray())
-                    if (c.Life.EnableCalled)
-                    {
-                        c.Life.EnableCalled = false;
-                        UI.LayoutPass.EnableChanged(c, false);
-                        World.ScriptLeft(c);
-                        Guard(c, static x => x.InvokeDisable());
-                    }
-            foreach (var o in all)
-                foreach (var c in o.ComponentList.ToArray())
-                    FinishComponent(c);
+            {
+                o.IsDestroyed = true;
+                foreach (var c in o.ComponentList) c.IsDestroyed = true;
+            }
         }
-        obj.Transform.DetachForDestroy();
-        foreach (var o in all)
+        finally
         {
-            o.IsDestroyed = true;
-            foreach (var c in o.ComponentList) c.IsDestroyed = true;
+            all.Clear();
+            comps.Clear();
+            _destroyDepth--;
         }
     }
+
+    [ThreadStatic] private static List<(List<SceneObject> All, List<Component> Comps)>? _destroys;
+    [ThreadStatic] private static int _destroyDepth;
 
     /// <summary>Removes one component now, with its disable and destroy hooks.</summary>
     public static void DestroyComponentNow(Component c)
