@@ -43,29 +43,22 @@ internal abstract class MemberReader
     {
         private readonly Func<object, T> _get;
 
-        public Of(MemberInfo member) => _get = member is FieldInfo f ? FieldGetter(f) : PropertyGetter((PropertyInfo)member);
+        public Of(MemberInfo member) => _get = Getter(member);
 
         public override object Read(object obj, object? old) => SameValue.Box(_get(obj), old)!;
 
-        private static Func<object, T> FieldGetter(FieldInfo field)
+        private static Func<object, T> Getter(MemberInfo member)
         {
-            var method = new DynamicMethod("read " + field.Name, typeof(T), [typeof(object)], typeof(MemberReader).Module, skipVisibility: true);
+            var method = new DynamicMethod("read " + member.Name, typeof(T), [typeof(object)], typeof(MemberReader).Module, skipVisibility: true);
             var il = method.GetILGenerator();
             il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Castclass, field.DeclaringType!);
-            il.Emit(OpCodes.Ldfld, field);
-            il.Emit(OpCodes.Ret);
-            return method.CreateDelegate<Func<object, T>>();
-        }
-
-        private static Func<object, T> PropertyGetter(PropertyInfo property)
-        {
-            var getter = property.GetMethod ?? throw new InvalidOperationException($"{property.Name} has no getter");
-            var method = new DynamicMethod("read " + property.Name, typeof(T), [typeof(object)], typeof(MemberReader).Module, skipVisibility: true);
-            var il = method.GetILGenerator();
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Castclass, property.DeclaringType!);
-            il.Emit(getter.IsVirtual ? OpCodes.Callvirt : OpCodes.Call, getter);
+            il.Emit(OpCodes.Castclass, member.DeclaringType!);
+            if (member is FieldInfo field) il.Emit(OpCodes.Ldfld, field);
+            else
+            {
+                var getter = ((PropertyInfo)member).GetMethod ?? throw new InvalidOperationException($"{member.Name} has no getter");
+                il.Emit(getter.IsVirtual ? OpCodes.Callvirt : OpCodes.Call, getter);
+            }
             il.Emit(OpCodes.Ret);
             return method.CreateDelegate<Func<object, T>>();
         }
