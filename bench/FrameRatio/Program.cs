@@ -131,30 +131,33 @@ internal static class GameRun
         Raylib.InitWindow(WindowWidth, WindowHeight, "Frame bench");
         Raylib.SetTargetFPS(0);
         var area = Letterbox.FitPixels(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var device = new RaylibGraphicsDevice { Letterbox = area };
+        var device = new RaylibGraphicsDevice { Letterbox = area, QueuesFrames = true };
+        var presenter = new FramePresenter(device);
         var recorder = new RecordingDevice(device);
         var fonts = new CountingFonts(new RaylibFontSource());
         var shop = ShopFixture.Start(dump ? recorder : device, customers, goods, effects, fonts, area.GameWidth, area.GameHeight,
-                                     wrap: frame => { Raylib.BeginDrawing(); frame(); Raylib.EndDrawing(); });
+                                     wrap: presenter.Step);
         Console.Error.WriteLine($"resident after the shop started: {Environment.WorkingSet / 1048576.0:F1} MB");
         var snapshot = new InputSnapshot();
         var times = new List<double>(frames);
         double cpuStart = 0;
         long last = 0, allocStart = 0;
         int gen0Start = 0;
-        double frameCpu = 0, presentCpu = 0;
+        double frameCpu = 0, presentCpu = 0, deviceCpu = 0;
         for (int f = -warmup; f < frames; f++)
         {
-            if (f == 0) { cpuStart = FrameStats.ThreadCpuMs(); last = Stopwatch.GetTimestamp(); allocStart = GC.GetTotalAllocatedBytes(); gen0Start = GC.CollectionCount(0); recorder.RenderCpu = 0; }
+            if (f == 0) { cpuStart = FrameStats.ThreadCpuMs(); last = Stopwatch.GetTimestamp(); allocStart = GC.GetTotalAllocatedBytes(); gen0Start = GC.CollectionCount(0); }
             if (f == frames - 1) recorder.KeepNext = true;
             RaylibInput.Read(snapshot, area);
             Input.BeginFrame(snapshot);
-            Raylib.BeginDrawing();
+            // The desktop host's order (FramePresenter.Step), timed in its three parts.
             double c0 = FrameStats.ThreadCpuMs();
             shop.Frame();
             double c1 = FrameStats.ThreadCpuMs();
-            Raylib.EndDrawing();
-            if (f >= 0) { frameCpu += c1 - c0; presentCpu += FrameStats.ThreadCpuMs() - c1; }
+            presenter.ShowDrawn();
+            double c2 = FrameStats.ThreadCpuMs();
+            presenter.DrawQueued();
+            if (f >= 0) { frameCpu += c1 - c0; presentCpu += c2 - c1; deviceCpu += FrameStats.ThreadCpuMs() - c2; }
             if (f == frames - 1 && Environment.GetEnvironmentVariable("GAME_SHOT") is { Length: > 0 } shot) Raylib.TakeScreenshot(shot);
             if (f >= 0)
             {
@@ -168,7 +171,7 @@ internal static class GameRun
         Console.WriteLine(FrameStats.Line(times, cpu));
         if (dump)
             Console.Error.WriteLine(FormattableString.Invariant(
-                $"main-thread cpu a frame: game {(frameCpu - recorder.RenderCpu) / frames:F3} ms, device {recorder.RenderCpu / frames:F3} ms, present {presentCpu / frames:F3} ms"));
+                $"main-thread cpu a frame: game {frameCpu / frames:F3} ms, device {deviceCpu / frames:F3} ms, present {presentCpu / frames:F3} ms"));
         Console.Error.WriteLine($"device textures {device.TextureCount}, font loads {fonts.Loads}, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB, " +
             $"GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB, " +
             $"allocated {(GC.GetTotalAllocatedBytes() - allocStart) / (double)frames:F0} B/frame (all threads), gen-0 collections {GC.CollectionCount(0) - gen0Start}");
@@ -207,14 +210,9 @@ internal sealed class RecordingDevice(RaylibGraphicsDevice inner) : IGraphicsDev
         _textures.Remove(id.Value);
     }
 
-    /// <summary>Main-thread CPU spent in the real device's Render.</summary>
-    public double RenderCpu;
-
     public void Render(DrawList list)
     {
-        double c0 = FrameStats.ThreadCpuMs();
         inner.Render(list);
-        RenderCpu += FrameStats.ThreadCpuMs() - c0;
         if (!KeepNext) return;
         KeepNext = false;
         _kept.Clear();

@@ -127,7 +127,8 @@ internal static class DesktopHost
 
         var audio = RaylibAudioDevice.Open();
         Backend.AudioDevice.Install(audio);
-        var graphics = new RaylibGraphicsDevice();
+        var graphics = new RaylibGraphicsDevice { QueuesFrames = true };
+        var presenter = new FramePresenter(graphics);
         int exit = 0;
         try
         {
@@ -153,7 +154,7 @@ internal static class DesktopHost
                 {
                     // The engine does not step while paused; the window keeps its last frame. The save made on pausing still goes to disk.
                     Prefs.SaveInBackground();
-                    Raylib.PollInputEvents();
+                    presenter.ShowDrawn(); // the last frame drawn, then only the window's events
                     Raylib.WaitTime(1.0 / TargetFps);
                     continue;
                 }
@@ -173,13 +174,15 @@ internal static class DesktopHost
                 RaylibInput.Read(snapshot, area);
                 Input.BeginFrame(snapshot);
 
-                Raylib.BeginDrawing();
-                engine.Frame();
+                presenter.Step(engine.Frame);
                 bool last = frame == options.Frames;
                 if (last && options.ScreenshotPath is { } shot) exit = Screenshot.Take(shot, stderr);
-                Raylib.EndDrawing();
                 Prefs.SaveInBackground();
-                if (last || engine.QuitRequested) break;
+                if (last || engine.QuitRequested)
+                {
+                    presenter.ShowDrawn();
+                    break;
+                }
                 frame++;
             }
             engine.Quit();

@@ -17,7 +17,7 @@ internal sealed unsafe partial class RaylibGraphicsDevice : IOffscreenDevice
             // The same drawing as on screen, one game pixel to one texture pixel.
             Letterbox = Letterbox.Fit(width, height, width, height);
             Raylib.BeginTextureMode(target);
-            Render(list);
+            Draw(list);
             Raylib.EndTextureMode();
         }
         finally { Letterbox = window; }

@@ -71,10 +71,36 @@ internal sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice, IDi
     private const int QuadsPerCheck = 256;
 
     /// <summary>
+    /// When true, <see cref="Render"/> only keeps the engine's list and <see cref="DrawQueued"/> draws it later,
+    /// so the host can let the driver rasterise one frame while the engine computes the next.
+    /// </summary>
+    public bool QueuesFrames { get; set; }
+
+    private DrawList? _queued;
+
+    public void Render(DrawList list)
+    {
+        if (QueuesFrames) _queued = list;
+        else Draw(list);
+    }
+
+    /// <summary>
+    /// Draws the list kept by the last <see cref="Render"/> (if any) and hands it to the driver at once, so
+    /// the rasterising starts now rather than at the buffer swap.
+    /// </summary>
+    public void DrawQueued()
+    {
+        if (_queued is not { } list) return;
+        _queued = null;
+        Draw(list);
+        GlFlush.Now();
+    }
+
+    /// <summary>
     /// Draws the list. Raylib flushes its batch whenever the scissor, shader or texture changes, so each is
     /// set only when a command needs a different one; colour is raylib state, set only when it changes.
     /// </summary>
-    public void Render(DrawList list)
+    private void Draw(DrawList list)
     {
         var box = Letterbox;
         Raylib.ClearBackground(Color.Black);

@@ -19,3 +19,12 @@ public sealed class CjkFontFactAttribute : FactAttribute
         if (FontLocator.FindCjk() is null) Skip = "no CJK font installed (e.g. fonts-wqy-microhei or fonts-noto-cjk)";
     }
 }
+
+/// <summary>A table of cases that open a window: skipped, with the reason, where there is no display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!DisplayCheck.HasDisplay()) Skip = "needs a display (" + DisplayCheck.Missing + ")";
+    }
+}

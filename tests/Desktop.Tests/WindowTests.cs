@@ -43,9 +43,16 @@ public sealed unsafe class GraphicsDeviceTests(WindowFixture window) : IClassFix
     {
         Raylib.BeginDrawing();
         window.Device!.Render(list);
+        var px = ReadScreen();
+        Raylib.EndDrawing();
+        return px;
+    }
+
+    /// <summary>The back buffer as it stands (row 0 at the top).</summary>
+    private static Color32[,] ReadScreen()
+    {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
         try
         {
             var px = new Color32[image.Height, image.Width];
@@ -97,6 +104,32 @@ public sealed unsafe class GraphicsDeviceTests(WindowFixture window) : IClassFix
         var px = Draw(list);
         Near(new Color32(76, 76, 76, 255), px[150, 200], tolerance: 3);
         Near(Sky, px[600, 300]); // the clear colour keeps its colour
+    }
+
+    [DisplayFact]
+    public void A_queued_frame_is_drawn_only_when_asked_while_a_capture_draws_at_once()
+    {
+        var device = window.Device!;
+        var list = new DrawList { ClearColor = Sky };
+        TextQuads.AddRect(list, 100, 100, 200, 200, Red);
+        device.QueuesFrames = true;
+        try
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.White);
+            device.Render(list);
+            Near(Color32.White, ReadScreen()[150, 200]);
+
+            var capture = device.RenderOffscreen(list, 720, 1280)!;
+            int i = (150 * 720 + 150) * 4;
+            Near(Red, new Color32(capture[i], capture[i + 1], capture[i + 2], 255));
+
+            device.DrawQueued();
+            var px = ReadScreen();
+            Expect(px, (150, 200, Red), (600, 300, Sky), (400, 20, Bar));
+            Raylib.EndDrawing();
+        }
+        finally { device.QueuesFrames = false; }
     }
 
     [DisplayFact]
@@ -196,6 +229,47 @@ public sealed class DesktopProgramTests : IDisposable
             Assert.Equal(new Color32(0, 0, 0, 255), At(700, 400));   // bar, right
             Assert.Equal(new Color32(255, 0, 0, 255), At(400, 200)); // top half of the area
             Assert.Equal(new Color32(0, 0, 255, 255), At(400, 600)); // clear colour below
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Fills the top half of the game area with a colour of its frame's own.</summary>
+    private sealed class CountingColourLoop : IEngineLoop
+    {
+        public static readonly Color32[] Colours = [new(255, 0, 0, 255), new(0, 255, 0, 255), new(255, 255, 0, 255), new(255, 0, 255, 255)];
+        private IGraphicsDevice? _g;
+        private int _w, _h;
+        public int Frames;
+        public bool QuitRequested => false;
+        public void Start(EngineStart start) => (_g, _w, _h) = (start.Graphics, start.ScreenWidth, start.ScreenHeight);
+        public void SetPaused(bool paused) { }
+        public void Quit() { }
+
+        public void Frame()
+        {
+            var list = new DrawList { ClearColor = new Color32(0, 0, 255, 255) };
+            TextQuads.AddRect(list, 0, 0, _w, _h / 2f, Colours[Frames++ % Colours.Length]);
+            _g!.Render(list);
+        }
+    }
+
+    [DisplayTheory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_screenshot_shows_the_last_frame_the_engine_made(int frames)
+    {
+        var loop = new CountingColourLoop();
+        var shot = Path.Combine(_dir, $"last-{frames}.png");
+        var errors = new StringWriter();
+        int rc = DesktopHost.Run(["--frames", frames.ToString(), "--screenshot", shot, "--data-dir", _dir], () => loop, new StringWriter(), errors);
+        Assert.True(rc == 0, errors.ToString());
+        Assert.Equal(frames, loop.Frames);
+
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            var c = Raylib_cs.Raylib.GetImageColor(image, image.Width / 2, image.Height / 4);
+            Assert.Equal(CountingColourLoop.Colours[frames - 1], new Color32(c.R, c.G, c.B, c.A));
         }
         finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
