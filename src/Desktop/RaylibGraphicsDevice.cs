@@ -64,8 +64,12 @@ internal sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice, IDi
     public void DestroyTexture(TextureId id)
     {
         if (id.IsWhite) return; // shared by everyone, lives as long as the device
-        if (_textures.Remove(id.Value, out var t)) Raylib.UnloadTexture(t.Texture);
+        // The queued frame may still draw it (the engine destroys objects after it built the list).
+        if (_queued is not null) _destroyAfterDraw.Add(id.Value);
+        else if (_textures.Remove(id.Value, out var t)) Raylib.UnloadTexture(t.Texture);
     }
+
+    private readonly List<int> _destroyAfterDraw = new();
 
     // Quads handed to raylib between batch-limit checks; raylib also splits a full batch on its own.
     private const int QuadsPerCheck = 256;
@@ -91,9 +95,11 @@ internal sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice, IDi
     public void DrawQueued()
     {
         if (_queued is not { } list) return;
-        _queued = null;
         Draw(list);
+        _queued = null;
         GlFlush.Now();
+        foreach (var id in _destroyAfterDraw) DestroyTexture(new TextureId(id));
+        _destroyAfterDraw.Clear();
     }
 
     /// <summary>
@@ -185,6 +191,8 @@ internal sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice, IDi
 
     public void Dispose()
     {
+        _queued = null;
+        _destroyAfterDraw.Clear();
         foreach (var (_, t) in _textures) Raylib.UnloadTexture(t.Texture);
         _textures.Clear();
         if (_grey.Id != 0) Raylib.UnloadShader(_grey);

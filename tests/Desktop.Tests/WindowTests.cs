@@ -110,8 +110,14 @@ public sealed unsafe class GraphicsDeviceTests(WindowFixture window) : IClassFix
     public void A_queued_frame_is_drawn_only_when_asked_while_a_capture_draws_at_once()
     {
         var device = window.Device!;
+        var green = device.CreateTexture(1, 1, [0, 255, 0, 255]);
+        int count = device.TextureCount;
         var list = new DrawList { ClearColor = Sky };
         TextQuads.AddRect(list, 100, 100, 200, 200, Red);
+        var white = Color32.White;
+        list.AddQuad(green, DrawMaterial.Normal, null,
+            new Vertex(new Vector2(400, 100), Vector2.zero, white), new Vertex(new Vector2(600, 100), Vector2.zero, white),
+            new Vertex(new Vector2(600, 300), Vector2.zero, white), new Vertex(new Vector2(400, 300), Vector2.zero, white));
         device.QueuesFrames = true;
         try
         {
@@ -124,10 +130,14 @@ public sealed unsafe class GraphicsDeviceTests(WindowFixture window) : IClassFix
             int i = (150 * 720 + 150) * 4;
             Near(Red, new Color32(capture[i], capture[i + 1], capture[i + 2], 255));
 
+            // Destroyed after the list was built: the queued frame still shows it, then it goes.
+            device.DestroyTexture(green);
+            Assert.Equal(count, device.TextureCount);
             device.DrawQueued();
             var px = ReadScreen();
-            Expect(px, (150, 200, Red), (600, 300, Sky), (400, 20, Bar));
+            Expect(px, (150, 200, Red), (150, 420, new Color32(0, 255, 0, 255)), (600, 300, Sky), (400, 20, Bar));
             Raylib.EndDrawing();
+            Assert.Equal(count - 1, device.TextureCount);
         }
         finally { device.QueuesFrames = false; }
     }
