@@ -129,6 +129,7 @@ internal static class DesktopHost
         Backend.AudioDevice.Install(audio);
         var graphics = new RaylibGraphicsDevice { QueuesFrames = true };
         var presenter = new FramePresenter(graphics);
+        Action engineFrame = engine.Frame; // made once: a method group makes a new delegate at every use
         int exit = 0;
         try
         {
@@ -174,7 +175,7 @@ internal static class DesktopHost
                 RaylibInput.Read(snapshot, area);
                 Input.BeginFrame(snapshot);
 
-                presenter.Step(engine.Frame);
+                presenter.Step(engineFrame);
                 bool last = frame == options.Frames;
                 if (last && options.ScreenshotPath is { } shot) exit = Screenshot.Take(shot, stderr);
                 Prefs.SaveInBackground();

@@ -13,8 +13,6 @@ internal sealed class FramePresenter(RaylibGraphicsDevice graphics)
     // A frame is drawn into the back buffer and not shown yet.
     private bool _drawn;
 
-    public RaylibGraphicsDevice Graphics => graphics;
-
     /// <summary>Shows the frame drawn last, paced to the target rate, and reads the window's events; with none drawn it only reads them.</summary>
     public void ShowDrawn()
     {

@@ -110,6 +110,8 @@ public sealed unsafe class GraphicsDeviceTests(WindowFixture window) : IClassFix
     public void A_queued_frame_is_drawn_only_when_asked_while_a_capture_draws_at_once()
     {
         var device = window.Device!;
+        // Without it drawing still works, but the driver only starts at the swap.
+        if (OperatingSystem.IsLinux()) Assert.True(GlFlush.IsAvailable);
         var green = device.CreateTexture(1, 1, [0, 255, 0, 255]);
         int count = device.TextureCount;
         var list = new DrawList { ClearColor = Sky };
