@@ -250,20 +250,7 @@ public class LifecycleTests : EngineTest
     public void Hooks_that_switch_other_objects_during_an_activation_leave_the_outer_walk_intact(string hooks, string expected)
     {
         var journal = new List<string>();
-        var objects = new Dictionary<string, SceneObject>();
-        SceneObject Make(string name, SceneObject? parent)
-        {
-            var o = new SceneObject(name);
-            if (parent is null) o.SetActive(false);
-            else o.Transform.SetParent(parent.Transform);
-            objects[name] = o;
-            return o;
-        }
-        foreach (var (root, children) in new[] { ("P", "A B C"), ("Q", "X Y"), ("R", "R1 R2") })
-        {
-            var r = Make(root, null);
-            foreach (var child in children.Split(' ')) Make(child, r).AddComponent<Switcher>().Journal = journal;
-        }
+        var objects = Trees<Switcher>(rootsActive: false, s => s.Journal = journal, ("P", "A B C"), ("Q", "X Y"), ("R", "R1 R2"));
         foreach (var hook in hooks.Split('|', StringSplitOptions.RemoveEmptyEntries))
         {
             var (who, what) = (hook[..hook.IndexOf(':')], hook[(hook.IndexOf(':') + 1)..]);
@@ -286,23 +273,13 @@ public class LifecycleTests : EngineTest
     [Theory]
     [InlineData("", "-A -B xA xB")]
     [InlineData("A-:Q", "-A -B xA -X -Y xX xY xB")]
-        [InlineData("A-:Q|X-:B", "-A -B xA -X -Y xX xB xY")]
+    [InlineData("A-:Q|X-:B", "-A -B xA -X -Y xX xB xY")]
     [InlineData("Ax:Q", "-A -B xA -X -Y xX xY xB")]
     [InlineData("A-:P", "-A -B xA xB")]
     public void Hooks_that_destroy_other_objects_during_a_destroy_leave_the_outer_one_intact(string hooks, string expected)
     {
         var journal = new List<string>();
-        var objects = new Dictionary<string, SceneObject>();
-        foreach (var (root, children) in new[] { ("P", "A B"), ("Q", "X Y") })
-        {
-            var r = objects[root] = new SceneObject(root);
-            foreach (var child in children.Split(' '))
-            {
-                var o = objects[child] = new SceneObject(child);
-                o.Transform.SetParent(r.Transform);
-                o.AddComponent<Ender>().Journal = journal;
-            }
-        }
+        var objects = Trees<Ender>(rootsActive: true, e => e.Journal = journal, ("P", "A B"), ("Q", "X Y"));
         foreach (var hook in hooks.Split('|', StringSplitOptions.RemoveEmptyEntries))
         {
             var ender = objects[hook[..^3]].GetComponent<Ender>()!;
@@ -314,6 +291,25 @@ public class LifecycleTests : EngineTest
         Assert.Equal(expected, string.Join(' ', journal));
         Assert.All(new[] { "P", "A", "B" }, name => Assert.True(objects[name].IsDestroyed, name));
         Assert.Equal(hooks.Contains(":Q"), objects["Q"].IsDestroyed && objects["X"].IsDestroyed && objects["Y"].IsDestroyed);
+    }
+
+    /// <summary>Roots with the named children (space-separated), each child carrying a <typeparamref name="T"/>; all by name.</summary>
+    private static Dictionary<string, SceneObject> Trees<T>(bool rootsActive, Action<T> setUp, params (string Root, string Children)[] roots)
+        where T : Script, new()
+    {
+        var objects = new Dictionary<string, SceneObject>();
+        foreach (var (root, children) in roots)
+        {
+            var r = objects[root] = new SceneObject(root);
+            if (!rootsActive) r.SetActive(false);
+            foreach (var child in children.Split(' '))
+            {
+                var o = objects[child] = new SceneObject(child);
+                o.Transform.SetParent(r.Transform);
+                setUp(o.AddComponent<T>());
+            }
+        }
+        return objects;
     }
 
     private sealed class Ender : Script
